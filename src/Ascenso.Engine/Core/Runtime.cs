@@ -1,0 +1,252 @@
+namespace Ascenso.Engine;
+
+/// <summary>How a runtime is set up; every field has a sensible default for tests.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>Where progress and the log file live; null uses a store in memory and no log file.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>The Content folder with text resources; defaults to Content next to the executable.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>The store; overrides the one DataDirectory would give.</summary>
+    public IPrefsStore? Prefs { get; init; }
+
+    public SystemLanguage? Language { get; init; }
+
+    public int? Seed { get; init; }
+
+    public IApplicationHost? Host { get; init; }
+
+    /// <summary>Time limit of a web request.</summary>
+    public TimeSpan WebTimeLimit { get; init; } = TimeSpan.FromSeconds(10);
+}
+
+/// <summary>
+/// The main loop and everything a running game shares: the scene graph, the clock, routines,
+/// input, services and plugged-in systems. One runtime is current at a time (tests create one per
+/// test; the desktop host one per process).
+///
+/// A frame: hand finished web requests to the main thread; BeginFrame of every system (input is
+/// read here, once); Start of components created since; the fixed steps the accumulated time
+/// owes (FixedUpdate, then each system's FixedStep — physics and its contact callbacks — then the
+/// destroys requested during the step, then AfterFixedStep); Update; routines; LateUpdate; the
+/// frame's destroys (delayed ones whose time came too); EndFrame of every system; a requested
+/// scene load.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? _current;
+    private readonly List<IEngineSystem> _systems = [];
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        _current?.Dispose();
+        _current = this;
+        Clock = new GameClock();
+        Scenes = new SceneGraph(this);
+        Routines = new RoutineScheduler(this);
+        Input = new InputState();
+        _systems.Add(Input);
+        Random = options.Seed is { } seed ? new System.Random(seed) : new System.Random();
+        ContentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");
+        DataDirectory = options.DataDirectory ?? string.Empty;
+        if (options.Prefs is not null)
+        {
+            Prefs = options.Prefs;
+        }
+        else if (options.DataDirectory is not null)
+        {
+            Prefs = new FilePrefsStore(options.DataDirectory);
+        }
+        else
+        {
+            Prefs = new MemoryPrefsStore();
+        }
+
+        if (options.DataDirectory is not null)
+        {
+            Log.SetFile(Path.Combine(options.DataDirectory, "ascenso.log"));
+        }
+
+        Language = options.Language ?? Application.DetectLanguage();
+        Host = options.Host ?? new NoHost();
+        Web = new WebClient(options.WebTimeLimit);
+    }
+
+    /// <summary>The running runtime.</summary>
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
+
+    public static bool HasCurrent => _current is not null;
+
+    public GameClock Clock { get; }
+
+    public SceneGraph Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public InputState Input { get; }
+
+    public IPrefsStore Prefs { get; }
+
+    public WebClient Web { get; }
+
+    public IApplicationHost Host { get; }
+
+    public string ContentRoot { get; }
+
+    public string DataDirectory { get; }
+
+    public SystemLanguage Language { get; set; }
+
+    public System.Random Random { get; internal set; }
+
+    public bool QuitRequested { get; internal set; }
+
+    public List<string> OpenedUrls { get; } = [];
+
+    public IReadOnlyList<IEngineSystem> Systems => _systems;
+
+    public void AddSystem(IEngineSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (!_systems.Contains(system))
+        {
+            _systems.Add(system);
+        }
+    }
+
+    public T? GetSystem<T>()
+        where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+        {
+            if (s is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public T GetOrAddSystem<T>(Func<T> create)
+        where T : class, IEngineSystem
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        var s = GetSystem<T>();
+        if (s is null)
+        {
+            s = create();
+            AddSystem(s);
+        }
+
+        return s;
+    }
+
+    /// <summary>Loads a scene at once (start-up); during play use SceneManager.LoadScene.</summary>
+    public void LoadScene(string name) => Scenes.LoadNow(name);
+
+    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
+    public void Frame(double realDelta)
+    {
+        Web.Pump();
+        var steps = Clock.BeginFrame(realDelta);
+        var unscaled = Clock.UnscaledDeltaTime;
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].BeginFrame(unscaled);
+        }
+
+        Scenes.RunStarts();
+        for (var s = 0; s < steps; s++)
+        {
+            Clock.InFixedStep = true;
+            try
+            {
+                Scenes.RunHook(HookMask.FixedUpdate);
+                for (var i = 0; i < _systems.Count; i++)
+                {
+                    _systems[i].FixedStep(Time.FixedDeltaTime);
+                }
+
+                Scenes.ProcessDestroys();
+                for (var i = 0; i < _systems.Count; i++)
+                {
+                    _systems[i].AfterFixedStep();
+                }
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+                Clock.AdvanceFixed();
+            }
+        }
+
+        Scenes.RunHook(HookMask.Update);
+        Routines.ResumeAll();
+        Scenes.RunHook(HookMask.LateUpdate);
+        Scenes.ProcessDelayedDestroys();
+        Scenes.ProcessDestroys();
+        for (var i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].EndFrame();
+        }
+
+        Scenes.ApplyPendingLoad();
+        Scenes.Compact();
+        Clock.EndFrame();
+    }
+
+    /// <summary>Calls OnGUI on every started, enabled component (the host does this while drawing).</summary>
+    public void RunGui() => Scenes.RunHook(HookMask.OnGui);
+
+    public void Dispose()
+    {
+        if (!ReferenceEquals(_current, this))
+        {
+            return;
+        }
+
+        Scenes.Clear();
+        foreach (var s in _systems)
+        {
+            (s as IDisposable)?.Dispose();
+        }
+
+        Web.Dispose();
+        Log.SetFile(null);
+        _current = null;
+    }
+
+    private sealed class NoHost : IApplicationHost
+    {
+    }
+}
+
+/// <summary>Steps a runtime with a fixed frame time: tests and the desktop's --headless mode.</summary>
+public static class HeadlessLoop
+{
+    /// <summary>Runs frames until the count is reached, the game quits, or the condition holds.</summary>
+    public static int Run(Runtime runtime, double frameTime, int frames, Func<bool>? until = null)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var n = 0;
+        while (n < frames && !runtime.QuitRequested)
+        {
+            runtime.Frame(frameTime);
+            n++;
+            if (until is not null && until())
+            {
+                break;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>Runs frames covering the given seconds of real time.</summary>
+    public static int RunSeconds(Runtime runtime, double seconds, double frameTime = Time.FixedDeltaTime, Func<bool>? until = null) =>
+        Run(runtime, frameTime, (int)Math.Ceiling((seconds / frameTime) - 1e-9), until);
+}

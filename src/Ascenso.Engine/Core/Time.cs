@@ -1,0 +1,97 @@
+namespace Ascenso.Engine;
+
+/// <summary>The clock components read. Values belong to the running <see cref="Runtime"/>.</summary>
+public static class Time
+{
+    /// <summary>Length of one fixed step in seconds of game time.</summary>
+    public const float FixedDeltaTime = 0.02f;
+
+    /// <summary>Seconds of scaled game time since the last frame; inside FixedUpdate, the fixed step.</summary>
+    public static float DeltaTime => Runtime.Current.Clock.InFixedStep ? FixedDeltaTime * (Runtime.Current.Clock.TimeScale > 0 ? 1f : 0f) : Runtime.Current.Clock.DeltaTime;
+
+    public static float UnscaledDeltaTime => Runtime.Current.Clock.UnscaledDeltaTime;
+
+    /// <summary>Scaled game time since start (the fixed-step time inside FixedUpdate).</summary>
+    public static float GameTime => (float)(Runtime.Current.Clock.InFixedStep ? Runtime.Current.Clock.FixedTime : Runtime.Current.Clock.GameTime);
+
+    public static float UnscaledTime => (float)Runtime.Current.Clock.UnscaledTime;
+
+    public static int FrameCount => Runtime.Current.Clock.FrameCount;
+
+    public static bool InFixedStep => Runtime.Current.Clock.InFixedStep;
+
+    /// <summary>Global time scale: 0 stops fixed steps and scaled waits; 1 is normal speed.</summary>
+    public static float TimeScale
+    {
+        get => Runtime.Current.Clock.TimeScale;
+        set => Runtime.Current.Clock.TimeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+}
+
+/// <summary>
+/// Frame and fixed-step bookkeeping. The fixed step runs from an accumulator of scaled time;
+/// a frame longer than <see cref="MaxFrameTime"/> is clamped, so one hitch cannot snowball into
+/// ever more catch-up steps (the "spiral of death"). Times are kept in double so that 30 frames
+/// of 1/60 s add up to exactly 25 steps.
+/// </summary>
+public sealed class GameClock
+{
+    /// <summary>Longest frame the simulation honours; 0.25 s allows at most 12 catch-up steps.</summary>
+    public const double MaxFrameTime = 0.25;
+
+    private const double Epsilon = 1e-7;
+
+    private double _accumulator;
+
+    public float TimeScale { get; set; } = 1f;
+
+    public float DeltaTime { get; private set; }
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    public double GameTime { get; private set; }
+
+    public double FixedTime { get; private set; }
+
+    public double UnscaledTime { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Starts a frame of the given real length; returns how many fixed steps it owes.</summary>
+    internal int BeginFrame(double realDelta)
+    {
+        if (double.IsNaN(realDelta) || realDelta < 0)
+        {
+            realDelta = 0;
+        }
+
+        var clamped = Math.Min(realDelta, MaxFrameTime);
+        UnscaledDeltaTime = (float)realDelta;
+        UnscaledTime += realDelta;
+        var scaled = clamped * TimeScale;
+        DeltaTime = (float)scaled;
+        GameTime += scaled;
+        _accumulator += scaled;
+        var steps = 0;
+        while (_accumulator + Epsilon >= FixedDeltaTimeD)
+        {
+            _accumulator -= FixedDeltaTimeD;
+            steps++;
+        }
+
+        if (_accumulator < 0)
+        {
+            _accumulator = 0;
+        }
+
+        return steps;
+    }
+
+    internal void AdvanceFixed() => FixedTime += FixedDeltaTimeD;
+
+    internal void EndFrame() => FrameCount++;
+
+    private const double FixedDeltaTimeD = Time.FixedDeltaTime;
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+
+namespace Ascenso.Engine;
+
+/// <summary>Where input comes from: the desktop's devices, a recorded script, an autopilot.</summary>
+public interface IInputSource
+{
+    /// <summary>Writes this frame's held keys, presses, axes, pointer and tilt into the state.</summary>
+    void Poll(InputState state, float unscaledDelta);
+}
+
+/// <summary>
+/// The input of one frame, read once at its start. A press seen by a frame is reported by
+/// GetKeyDown during that frame's Update, and — independently — by the first fixed step that runs
+/// at or after it, so a press is neither lost on a frame without fixed steps nor doubled on a
+/// frame with several.
+/// </summary>
+public sealed class InputState : IEngineSystem
+{
+    public const string Horizontal = "Horizontal";
+    public const string Vertical = "Vertical";
+
+    private readonly bool[] _held = new bool[KeyCodes.Count];
+    private readonly bool[] _prevHeld = new bool[KeyCodes.Count];
+    private readonly bool[] _pressEvents = new bool[KeyCodes.Count];
+    private readonly bool[] _releaseEvents = new bool[KeyCodes.Count];
+    private readonly bool[] _down = new bool[KeyCodes.Count];
+    private readonly bool[] _up = new bool[KeyCodes.Count];
+    private readonly bool[] _fixedDown = new bool[KeyCodes.Count];
+    private readonly bool[] _fixedUp = new bool[KeyCodes.Count];
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warnedAxes = new(StringComparer.Ordinal);
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>The axis names the game may read; others log a warning once and read 0.</summary>
+    public static readonly string[] KnownAxes =
+    [
+        Horizontal, Vertical, "Horizontal3rdAxis", "Vertical6thAxis", "Horizontal7thAxis", "Vertical8thAxis",
+    ];
+
+    public InputState()
+    {
+        foreach (var a in KnownAxes)
+        {
+            _axes[a] = 0f;
+        }
+    }
+
+    public IInputSource? Source { get; set; }
+
+    /// <summary>Pointer position in window pixels, origin top-left.</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Device acceleration in g (flat and still: (0, 0, -1)).</summary>
+    public Vector3 Acceleration { get; set; } = new(0f, 0f, -1f);
+
+    public string[] JoystickNames { get; set; } = [];
+
+    /// <summary>Text typed during this frame.</summary>
+    public string TypedText { get; private set; } = string.Empty;
+
+    /// <summary>Pastes and other edits the backend reports as text.</summary>
+    public void AddTyped(string text) => _typed.Append(text);
+
+    public void SetHeld(KeyCode key, bool held) => _held[(int)key] = held;
+
+    /// <summary>A press seen between polls (down and up within one frame still counts).</summary>
+    public void AddPress(KeyCode key) => _pressEvents[(int)key] = true;
+
+    public void AddRelease(KeyCode key) => _releaseEvents[(int)key] = true;
+
+    public void SetAxis(string name, float value) => _axes[name] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+
+    public void ReleaseAll()
+    {
+        Array.Clear(_held);
+        foreach (var k in KnownAxes)
+        {
+            _axes[k] = 0f;
+        }
+    }
+
+    public bool GetKey(KeyCode key) => _held[(int)key];
+
+    public bool GetKeyDown(KeyCode key) => Runtime.Current.Clock.InFixedStep ? _fixedDown[(int)key] : _down[(int)key];
+
+    public bool GetKeyUp(KeyCode key) => Runtime.Current.Clock.InFixedStep ? _fixedUp[(int)key] : _up[(int)key];
+
+    public float GetAxis(string name)
+    {
+        if (_axes.TryGetValue(name, out var v))
+        {
+            return v;
+        }
+
+        if (_warnedAxes.Add(name))
+        {
+            Log.Warning($"Input axis '{name}' is not defined; it reads 0.");
+        }
+
+        return 0f;
+    }
+
+    void IEngineSystem.BeginFrame(float unscaledDelta) => BeginFrame(unscaledDelta);
+
+    void IEngineSystem.AfterFixedStep()
+    {
+        Array.Clear(_fixedDown);
+        Array.Clear(_fixedUp);
+    }
+
+    internal void BeginFrame(float unscaledDelta)
+    {
+        // Edges compare with the previous frame's snapshot, so a test or script may set keys
+        // before the frame as well as a source during Poll.
+        Source?.Poll(this, unscaledDelta);
+        for (var i = 0; i < _held.Length; i++)
+        {
+            var down = _pressEvents[i] || (_held[i] && !_prevHeld[i]);
+            var up = _releaseEvents[i] || (!_held[i] && _prevHeld[i]);
+            _down[i] = down;
+            _up[i] = up;
+            _fixedDown[i] |= down;
+            _fixedUp[i] |= up;
+        }
+
+        Array.Copy(_held, _prevHeld, _held.Length);
+        Array.Clear(_pressEvents);
+        Array.Clear(_releaseEvents);
+        TypedText = _typed.ToString();
+        _typed.Clear();
+    }
+}
+
+/// <summary>What components read: keys, buttons, axes, pointer, tilt, controllers.</summary>
+public static class Input
+{
+    private static InputState State => Runtime.Current.Input;
+
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+
+    public static float GetAxis(string name) => State.GetAxis(name);
+
+    public static bool GetMouseButton(int button) => State.GetKey(KeyCodes.MouseButton(button));
+
+    public static bool GetMouseButtonDown(int button) => State.GetKeyDown(KeyCodes.MouseButton(button));
+
+    public static bool GetMouseButtonUp(int button) => State.GetKeyUp(KeyCodes.MouseButton(button));
+
+    public static Vector2 MousePosition => State.PointerPosition;
+
+    public static Vector3 Acceleration => State.Acceleration;
+
+    public static string InputString => State.TypedText;
+
+    public static string[] GetJoystickNames() => State.JoystickNames;
+}

@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Ascenso.Engine;
+
+public enum SystemLanguage
+{
+    English,
+    Spanish,
+    Other,
+}
+
+/// <summary>What the host offers the game: quitting, the browser, the clipboard.</summary>
+public interface IApplicationHost
+{
+    void Quit()
+    {
+    }
+
+    /// <summary>Opens an address in the user's browser; false when it could not.</summary>
+    bool OpenUrl(string url) => false;
+
+    string Clipboard
+    {
+        get => string.Empty;
+        set
+        {
+        }
+    }
+}
+
+/// <summary>Application services: quit, open a page, the device language, the data directory.</summary>
+public static class Application
+{
+    public static bool IsQuitRequested => Runtime.Current.QuitRequested;
+
+    public static string DataDirectory => Runtime.Current.DataDirectory;
+
+    public static SystemLanguage SystemLanguage => Runtime.Current.Language;
+
+    /// <summary>Addresses opened so far in this run (tests read it; the host opens them).</summary>
+    public static IReadOnlyList<string> OpenedUrls => Runtime.Current.OpenedUrls;
+
+    public static void Quit()
+    {
+        Log.Info("Quit requested.");
+        Runtime.Current.QuitRequested = true;
+        Runtime.Current.Host.Quit();
+    }
+
+    public static void OpenUrl(string url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("Not opening an address that is not http(s).");
+            return;
+        }
+
+        Runtime.Current.OpenedUrls.Add(url);
+        if (!Runtime.Current.Host.OpenUrl(url))
+        {
+            Log.Info($"Open this page in your browser: {uri.GetLeftPart(UriPartial.Path)}");
+        }
+    }
+
+    /// <summary>The language of the OS locale (LC_ALL, LC_MESSAGES, LANG), else the culture.</summary>
+    public static SystemLanguage DetectLanguage()
+    {
+        foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = Environment.GetEnvironmentVariable(v);
+            if (!string.IsNullOrEmpty(value) && value != "C" && value != "POSIX")
+            {
+                return FromCode(value);
+            }
+        }
+
+        return FromCode(CultureInfo.CurrentUICulture.Name);
+    }
+
+    public static SystemLanguage FromCode(string? code)
+    {
+        if (string.IsNullOrEmpty(code))
+        {
+            return SystemLanguage.English;
+        }
+
+        var c = code.ToLowerInvariant();
+        return c.StartsWith("es", StringComparison.Ordinal) ? SystemLanguage.Spanish
+            : c.StartsWith("en", StringComparison.Ordinal) || c is "c" or "posix" || c.StartsWith("c.", StringComparison.Ordinal) ? SystemLanguage.English
+            : SystemLanguage.Other;
+    }
+
+    /// <summary>--data-dir, else XDG_DATA_HOME/ascenso, else ~/.local/share/ascenso.</summary>
+    public static string ResolveDataDirectory(string? overrideDir)
+    {
+        if (!string.IsNullOrWhiteSpace(overrideDir))
+        {
+            return Path.GetFullPath(overrideDir);
+        }
+
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "ascenso");
+        }
+
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "ascenso");
+    }
+}

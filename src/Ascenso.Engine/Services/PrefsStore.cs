@@ -1,0 +1,251 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Ascenso.Engine;
+
+/// <summary>The persistent key-value store: texts and 32-bit integers by case-sensitive key.</summary>
+public interface IPrefsStore
+{
+    /// <summary>The stored text, or "" when the key was never written as text.</summary>
+    string GetString(string key);
+
+    /// <summary>The stored integer, or 0 when the key was never written as an integer.</summary>
+    int GetInt(string key);
+
+    /// <summary>Writes a text; durable when the call returns.</summary>
+    void SetString(string key, string value);
+
+    /// <summary>Writes an integer; durable when the call returns.</summary>
+    void SetInt(string key, int value);
+
+    IReadOnlyDictionary<string, string> Texts { get; }
+
+    IReadOnlyDictionary<string, int> Ints { get; }
+}
+
+/// <summary>The store components use; backed by the running <see cref="Runtime"/>'s store.</summary>
+public static class PrefsStore
+{
+    public static IPrefsStore Current => Runtime.Current.Prefs;
+
+    public static string GetString(string key) => Current.GetString(key);
+
+    public static int GetInt(string key) => Current.GetInt(key);
+
+    public static void SetString(string key, string value) => Current.SetString(key, value);
+
+    public static void SetInt(string key, int value) => Current.SetInt(key, value);
+}
+
+/// <summary>A store in memory, for tests and the throwaway runs of tools.</summary>
+public sealed class MemoryPrefsStore : IPrefsStore
+{
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+
+    public IReadOnlyDictionary<string, string> Texts => _texts;
+
+    public IReadOnlyDictionary<string, int> Ints => _ints;
+
+    public string GetString(string key) => _texts.GetValueOrDefault(key) ?? string.Empty;
+
+    public int GetInt(string key) => _ints.GetValueOrDefault(key);
+
+    public void SetString(string key, string value) => _texts[key] = value ?? string.Empty;
+
+    public void SetInt(string key, int value) => _ints[key] = value;
+}
+
+/// <summary>
+/// The store on disk: prefs.json in the data directory, a JSON object
+/// <c>{ "texts": { key: value }, "ints": { key: number } }</c>. Every write goes to a temporary
+/// file that is flushed to disk and renamed over the old one, after the old one is copied to
+/// prefs.json.bak; so a kill mid-write leaves either the old or the new file, and a file found
+/// corrupt at start is recovered from the backup with a warning.
+/// </summary>
+public sealed class FilePrefsStore : IPrefsStore
+{
+    private static readonly JsonSerializerOptions WriteOptions = new()
+    {
+        WriteIndented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+
+    public FilePrefsStore(string directory)
+    {
+        Directory.CreateDirectory(directory);
+        FilePath = Path.Combine(directory, "prefs.json");
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    public string BackupPath => FilePath + ".bak";
+
+    private string TempPath => FilePath + ".tmp";
+
+    public IReadOnlyDictionary<string, string> Texts => _texts;
+
+    public IReadOnlyDictionary<string, int> Ints => _ints;
+
+    public string GetString(string key) => _texts.GetValueOrDefault(key) ?? string.Empty;
+
+    public int GetInt(string key) => _ints.GetValueOrDefault(key);
+
+    public void SetString(string key, string value)
+    {
+        value ??= string.Empty;
+        if (_texts.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+
+        _texts[key] = value;
+        Save();
+    }
+
+    public void SetInt(string key, int value)
+    {
+        if (_ints.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+
+        _ints[key] = value;
+        Save();
+    }
+
+    private void Load()
+    {
+        if (TryRead(FilePath, out var error))
+        {
+            return;
+        }
+
+        if (error is null && !File.Exists(BackupPath))
+        {
+            return; // fresh installation
+        }
+
+        if (TryRead(BackupPath, out var backupError))
+        {
+            Log.Warning($"Saved progress in {FilePath} was unreadable ({error ?? "missing"}); recovered the last good copy.");
+            Save();
+            return;
+        }
+
+        if (error is not null)
+        {
+            var aside = FilePath + ".corrupt";
+            try
+            {
+                File.Copy(FilePath, aside, overwrite: true);
+            }
+            catch (IOException)
+            {
+                // Keeping a copy is a courtesy; starting clean still must work.
+            }
+
+            Log.Warning($"Saved progress in {FilePath} was unreadable ({error}) and no good copy exists ({backupError ?? "missing"}); starting fresh, the broken file is kept as {aside}.");
+        }
+    }
+
+    /// <summary>Reads a store file; false with error null when the file does not exist.</summary>
+    private bool TryRead(string path, out string? error)
+    {
+        error = null;
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not a JSON object");
+            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+            if (root["texts"] is JsonObject t)
+            {
+                foreach (var (k, v) in t)
+                {
+                    if (v is JsonValue jv && jv.TryGetValue<string>(out var s))
+                    {
+                        texts[k] = s;
+                    }
+                    else
+                    {
+                        Log.Warning($"Saved text '{k}' is not a text; ignored.");
+                    }
+                }
+            }
+
+            if (root["ints"] is JsonObject n)
+            {
+                foreach (var (k, v) in n)
+                {
+                    if (v is JsonValue jv && jv.TryGetValue<int>(out var i))
+                    {
+                        ints[k] = i;
+                    }
+                    else
+                    {
+                        Log.Warning($"Saved integer '{k}' is not a 32-bit integer; ignored.");
+                    }
+                }
+            }
+
+            _texts.Clear();
+            _ints.Clear();
+            foreach (var (k, v) in texts)
+            {
+                _texts[k] = v;
+            }
+
+            foreach (var (k, v) in ints)
+            {
+                _ints[k] = v;
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private void Save()
+    {
+        var root = new JsonObject
+        {
+            ["texts"] = new JsonObject(_texts.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
+            ["ints"] = new JsonObject(_ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
+        };
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(root, WriteOptions);
+        try
+        {
+            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+
+            if (File.Exists(FilePath))
+            {
+                File.Copy(FilePath, BackupPath, overwrite: true);
+            }
+
+            File.Move(TempPath, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The value stays in memory for this session; report loudly instead of crashing.
+            Log.Error($"Progress could not be saved to {FilePath}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,63 @@
+namespace Ascenso.Engine;
+
+/// <summary>
+/// Packaged text resources by path ("data/urlLogin", "English", "levels/1_1"), read from the
+/// Content folder next to the executable. A path may name the file with or without an extension
+/// (".txt", ".json" are tried). Paths cannot leave the Content folder.
+/// </summary>
+public static class Resources
+{
+    private static readonly string[] Extensions = ["", ".txt", ".json"];
+
+    /// <summary>The Content folder; the runtime sets it, tests may point it elsewhere.</summary>
+    public static string ContentRoot => Runtime.Current.ContentRoot;
+
+    /// <summary>The resource text, or null (with a warning) when there is none.</summary>
+    public static string? LoadText(string path)
+    {
+        var file = Locate(path);
+        if (file is null)
+        {
+            Log.Warning($"Resource '{path}' not found in {ContentRoot}.");
+            return null;
+        }
+
+        try
+        {
+            var text = File.ReadAllText(file);
+            return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Resource '{path}' cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public static bool Exists(string path) => Locate(path) is not null;
+
+    private static string? Locate(string path)
+    {
+        if (string.IsNullOrEmpty(path) || path.Contains('\0', StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var root = Path.GetFullPath(ContentRoot);
+        foreach (var ext in Extensions)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, path + ext));
+            if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            {
+                return null;
+            }
+
+            if (File.Exists(full))
+            {
+                return full;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,145 @@
+namespace Ascenso.Engine;
+
+/// <summary>
+/// An HTTP GET whose answer a routine awaits by yielding it. The request runs on the thread pool;
+/// its completion is handed to the main thread at the start of a frame, so the routine resumes
+/// there. A failure (no connection, time limit, an error status) completes with Failed set and
+/// Text "" — callers treat an empty answer as a connection failure.
+/// </summary>
+public sealed class WebRequest : YieldInstruction
+{
+    private volatile bool _completed;
+
+    private WebRequest(string url)
+    {
+        Url = url;
+    }
+
+    public string Url { get; }
+
+    /// <summary>True once the answer (or failure) has reached the main thread.</summary>
+    public bool IsDone { get; private set; }
+
+    public bool Failed { get; private set; }
+
+    public int StatusCode { get; private set; }
+
+    public string Error { get; private set; } = string.Empty;
+
+    public string Text { get; private set; } = string.Empty;
+
+    public byte[] Bytes { get; private set; } = [];
+
+    /// <summary>Starts a GET of the address; yield the result from a routine to wait for it.</summary>
+    public static WebRequest Get(string url)
+    {
+        var req = new WebRequest(url ?? string.Empty);
+        Runtime.Current.Web.Send(req);
+        return req;
+    }
+
+    internal bool CompletedOffThread => _completed;
+
+    internal void Complete(int status, byte[]? body, string? error)
+    {
+        StatusCode = status;
+        Failed = error is not null;
+        Error = error ?? string.Empty;
+        Bytes = Failed ? [] : body ?? [];
+        Text = Failed ? string.Empty : DecodeText(Bytes);
+        _completed = true;
+    }
+
+    internal void Publish() => IsDone = true;
+
+    internal override bool IsReady(Runtime runtime) => IsDone;
+
+    private static string DecodeText(byte[] bytes)
+    {
+        var text = System.Text.Encoding.UTF8.GetString(bytes);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
+}
+
+/// <summary>The transport behind <see cref="WebRequest"/>: HttpClient with a time limit.</summary>
+public sealed class WebClient : IDisposable
+{
+    private readonly HttpClient _http;
+    private readonly List<WebRequest> _inFlight = [];
+    private readonly Lock _gate = new();
+
+    public WebClient(TimeSpan timeLimit)
+    {
+        _http = new HttpClient { Timeout = timeLimit };
+        TimeLimit = timeLimit;
+    }
+
+    public TimeSpan TimeLimit { get; }
+
+    /// <summary>Requests sent and not yet handed to the main thread.</summary>
+    public int Pending
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _inFlight.Count;
+            }
+        }
+    }
+
+    internal void Send(WebRequest req)
+    {
+        lock (_gate)
+        {
+            _inFlight.Add(req);
+        }
+
+        if (!Uri.TryCreate(req.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            req.Complete(0, null, "not an http(s) address");
+            return;
+        }
+
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var resp = await _http.GetAsync(uri).ConfigureAwait(false);
+                var body = await resp.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+                req.Complete((int)resp.StatusCode, body, resp.IsSuccessStatusCode ? null : $"HTTP {(int)resp.StatusCode}");
+            }
+            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException or InvalidOperationException)
+            {
+                req.Complete(0, null, e is TaskCanceledException ? "time limit reached" : e.Message);
+            }
+        });
+    }
+
+    /// <summary>Hands finished requests to the main thread; called at the start of each frame.</summary>
+    internal void Pump()
+    {
+        lock (_gate)
+        {
+            for (var i = _inFlight.Count - 1; i >= 0; i--)
+            {
+                var r = _inFlight[i];
+                if (r.CompletedOffThread)
+                {
+                    _inFlight.RemoveAt(i);
+                    if (r.Failed)
+                    {
+                        // The address can carry account payloads: log the host only.
+                        Log.Warning($"Web request to {HostOf(r.Url)} failed: {r.Error}");
+                    }
+
+                    r.Publish();
+                }
+            }
+        }
+    }
+
+    private static string HostOf(string url) => Uri.TryCreate(url, UriKind.Absolute, out var u) ? u.GetLeftPart(UriPartial.Path) : "an invalid address";
+
+    public void Dispose() => _http.Dispose();
+}
