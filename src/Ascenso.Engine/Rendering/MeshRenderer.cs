@@ -1,0 +1,58 @@
+namespace Ascenso.Engine;
+
+public enum PrimitiveMesh
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Plane,
+    Quad,
+}
+
+/// <summary>
+/// Draws a primitive mesh with the object's transform. <see cref="SharedMaterial"/> may be shared
+/// by many renderers (drawn instanced); reading <see cref="Material"/> gives this renderer its own
+/// copy, so changing it changes this object alone.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private Material _shared = DefaultMaterial;
+    private bool _ownsMaterial;
+
+    public static Material DefaultMaterial { get; } = new("Default");
+
+    public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Cube;
+
+    public Material SharedMaterial
+    {
+        get => _shared;
+        set
+        {
+            _shared = value ?? DefaultMaterial;
+            _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This renderer's own material instance (copied from the shared one on first use).</summary>
+    public Material Material
+    {
+        get
+        {
+            if (!_ownsMaterial)
+            {
+                _shared = _shared.Clone();
+                _ownsMaterial = true;
+            }
+
+            return _shared;
+        }
+        set
+        {
+            _shared = value ?? DefaultMaterial;
+            _ownsMaterial = true;
+        }
+    }
+
+    public bool CastShadows { get; set; } = true;
+}
