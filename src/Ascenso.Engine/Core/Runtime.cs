@@ -196,7 +196,6 @@ public sealed class Runtime : IDisposable
 
         Scenes.ApplyPendingLoad();
         Scenes.Compact();
-        Clock.EndFrame();
     }
 
     /// <summary>Calls OnGUI on every started, enabled component (the host does this while drawing).</summary>

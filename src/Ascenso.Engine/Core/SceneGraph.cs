@@ -218,31 +218,17 @@ public sealed class SceneGraph
     {
         if (nowActive)
         {
-            if (!go.Awoken)
+            if (!go.Awoken && _deferDepth > 0)
             {
-                if (_deferDepth > 0)
+                if (!_pendingWake.Contains(go))
                 {
-                    if (!_pendingWake.Contains(go))
-                    {
-                        _pendingWake.Add(go);
-                    }
-                }
-                else
-                {
-                    WakeObject(go);
+                    _pendingWake.Add(go);
                 }
             }
             else
             {
-                var list = go.ComponentList;
-                for (var i = 0; i < list.Count; i++)
-                {
-                    var c = list[i];
-                    if (c.Enabled && !c.IsDestroyRequested && go.ActiveInHierarchy)
-                    {
-                        EnableCall(c);
-                    }
-                }
+                // Also wakes components added while the object was inactive.
+                WakeObject(go);
             }
         }
         else

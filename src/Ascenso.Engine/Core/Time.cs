@@ -55,6 +55,7 @@ public sealed class GameClock
 
     public double UnscaledTime { get; private set; }
 
+    /// <summary>Frames begun so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
     public bool InFixedStep { get; internal set; }
@@ -67,6 +68,7 @@ public sealed class GameClock
             realDelta = 0;
         }
 
+        FrameCount++;
         var clamped = Math.Min(realDelta, MaxFrameTime);
         UnscaledDeltaTime = (float)realDelta;
         UnscaledTime += realDelta;
@@ -90,8 +92,6 @@ public sealed class GameClock
     }
 
     internal void AdvanceFixed() => FixedTime += FixedDeltaTimeD;
-
-    internal void EndFrame() => FrameCount++;
 
     private const double FixedDeltaTimeD = Time.FixedDeltaTime;
 }

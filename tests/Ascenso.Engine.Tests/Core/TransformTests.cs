@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Ascenso.Engine.Tests.Core;
+
+public class TransformTests : EngineTest
+{
+    private static void Near(Vector3 expected, Vector3 actual, float eps = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void ParentChild_WorldAndLocal_KeepWorldOption()
+    {
+        var parent = new GameObject("p").Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        var child = new GameObject("c").Transform;
+        child.Position = new Vector3(10, 0, 1);
+        child.SetParent(parent, worldPositionStays: true);
+        Near(new Vector3(10, 0, 1), child.Position);
+
+        var other = new GameObject("o").Transform;
+        other.LocalPosition = new Vector3(0, 0, 1);
+        other.SetParent(parent, worldPositionStays: false);
+        Near(new Vector3(11, 0, 0), other.Position); // yaw 90 turns +Z into +X
+        Near(new Vector3(1, 0, 0), other.Forward);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 0, 0)]
+    [InlineData(0, 45, 0)]
+    [InlineData(0, 0, 20)]
+    [InlineData(10, 200, 340)]
+    public void EulerAngles_RoundTrip(float x, float y, float z)
+    {
+        var t = new GameObject("t").Transform;
+        t.LocalEulerAngles = new Vector3(x, y, z);
+        var back = t.LocalEulerAngles;
+        var q1 = MathUtil.Euler(x, y, z);
+        var q2 = MathUtil.Euler(back);
+        Assert.True(MathF.Abs(Quaternion.Dot(q1, q2)) > 0.9999f, $"{back}");
+    }
+
+    [Fact]
+    public void TranslateRotateRotateAroundLookAt()
+    {
+        var t = new GameObject("t").Transform;
+        t.Rotate(0, 90, 0);
+        t.Translate(0, 0, 2); // along its own forward (+X now)
+        Near(new Vector3(2, 0, 0), t.Position);
+        t.Translate(new Vector3(0, 0, 1), Space.World);
+        Near(new Vector3(2, 0, 1), t.Position);
+
+        var orbit = new GameObject("o").Transform;
+        orbit.Position = new Vector3(1, 0, 0);
+        orbit.RotateAround(Vector3.Zero, Vector3.UnitY, 90);
+        Near(new Vector3(0, 0, -1), orbit.Position);
+
+        var looker = new GameObject("l").Transform;
+        looker.Position = new Vector3(0, 0, -10);
+        looker.LookAt(new Vector3(0, 5, 0));
+        Near(Vector3.Normalize(new Vector3(0, 5, 10)), looker.Forward);
+        Assert.True(looker.Up.Y > 0);
+    }
+}

@@ -1,0 +1,151 @@
+using Ascenso.Engine.Tests.Core;
+
+namespace Ascenso.Engine.Tests.Services;
+
+public sealed class PrefsStoreTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "ascenso-prefs-" + Guid.NewGuid().ToString("N"));
+
+    public PrefsStoreTests()
+    {
+        Log.ToConsole = false;
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir))
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void FreshStore_ReadsEmptyAndZero_AndValuesSurviveARestart()
+    {
+        var s = new FilePrefsStore(_dir);
+        Assert.Equal("", s.GetString("mainstage"));
+        Assert.Equal(0, s.GetInt("showAdCounter"));
+        s.SetString("offiline_tempd03", "2_4");
+        s.SetString("Key", "ñandú ¿sí?");
+        s.SetInt("showAdCounter", -7);
+
+        var again = new FilePrefsStore(_dir);
+        Assert.Equal("2_4", again.GetString("offiline_tempd03"));
+        Assert.Equal("ñandú ¿sí?", again.GetString("Key"));
+        Assert.Equal("", again.GetString("key")); // keys are case-sensitive
+        Assert.Equal(-7, again.GetInt("showAdCounter"));
+        Assert.Contains("\"texts\"", File.ReadAllText(again.FilePath), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("garbage")]
+    [InlineData("wrong-shape")]
+    public void DamagedFile_IsRecoveredFromTheLastGoodCopy(string damage)
+    {
+        var s = new FilePrefsStore(_dir);
+        s.SetString("a", "1");
+        s.SetString("b", "2"); // the backup now holds a=1
+        s.SetString("c", "3");
+        var text = File.ReadAllText(s.FilePath);
+        File.WriteAllText(s.FilePath, damage switch
+        {
+            "truncated" => text[..(text.Length / 2)],
+            "garbage" => "\0\0\u0001 not json",
+            _ => "[1, 2, 3]",
+        });
+
+        using var cap = Log.Capture();
+        var recovered = new FilePrefsStore(_dir);
+        Assert.Equal("1", recovered.GetString("a"));
+        Assert.Equal("2", recovered.GetString("b"));
+        Assert.Contains(cap.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("recovered", StringComparison.Ordinal));
+
+        // And the recovered store is whole again on the next start.
+        Assert.Equal("2", new FilePrefsStore(_dir).GetString("b"));
+    }
+
+    [Fact]
+    public void DamagedFileWithoutBackup_StartsFreshWithAWarning_AndKeepsTheBrokenFile()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{ broken");
+        using var cap = Log.Capture();
+        var s = new FilePrefsStore(_dir);
+        Assert.Equal("", s.GetString("a"));
+        Assert.True(File.Exists(Path.Combine(_dir, "prefs.json.corrupt")));
+        Assert.Contains(cap.Lines, l => l.Level == LogLevel.Warning);
+        s.SetString("a", "x");
+        Assert.Equal("x", new FilePrefsStore(_dir).GetString("a"));
+    }
+
+    [Fact]
+    public void KillBetweenTempWriteAndRename_LosesNothing()
+    {
+        var s = new FilePrefsStore(_dir);
+        s.SetString("a", "1");
+        File.WriteAllText(s.FilePath + ".tmp", "{ half writ"); // a stray temp from a killed write
+        Assert.Equal("1", new FilePrefsStore(_dir).GetString("a"));
+    }
+}
+
+public class ServiceTests : EngineTest
+{
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("abcXYZ019", "abcXYZ019")]
+    [InlineData("a b", "a+b")]
+    [InlineData("MA==", "MA%3d%3d")]
+    [InlineData("a+b/c", "a%2bb%2fc")]
+    [InlineData("ñ", "%c3%b1")]
+    [InlineData("-_.*", "-_.*")]
+    [InlineData("&?=#%", "%26%3f%3d%23%25")]
+    public void UrlEscaping(string input, string expected) => Assert.Equal(expected, UrlEscape.Escape(input));
+
+    [Fact]
+    public void Resources_ReadFromContent_AndCannotLeaveIt()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "ascenso-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "data"));
+        File.WriteAllText(Path.Combine(root, "data", "pv"), "\uFEFF1.0.3");
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), "outside-secret.txt"), "no");
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { ContentRoot = root });
+            Assert.Equal("1.0.3", Resources.LoadText("data/pv"));
+            Assert.Null(Resources.LoadText("data/missing"));
+            Assert.Null(Resources.LoadText("../outside-secret"));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+#pragma warning disable IDE1006 // field names match the JSON keys
+    private sealed class Record
+    {
+        public string name = "";
+        public int count = -1;
+        public List<string> items = [];
+    }
+#pragma warning restore IDE1006
+
+    [Fact]
+    public void Json_FillsRecordsByFieldName_AndBadTextGivesNull()
+    {
+        var r = Json.FromJson<Record>("{\"name\":\"Años\",\"count\":3,\"items\":[\"a\",\"b\"],\"extra\":1}");
+        Assert.NotNull(r);
+        Assert.Equal("Años", r.name);
+        Assert.Equal(3, r.count);
+        Assert.Equal(["a", "b"], r.items);
+        Assert.Null(Json.FromJson<Record>("{not json"));
+    }
+
+    [Theory]
+    [InlineData("es_ES.UTF-8", SystemLanguage.Spanish)]
+    [InlineData("en_US.UTF-8", SystemLanguage.English)]
+    [InlineData("fr_FR", SystemLanguage.Other)]
+    [InlineData("", SystemLanguage.English)]
+    public void Language_FromLocaleCode(string code, SystemLanguage expected) => Assert.Equal(expected, Application.FromCode(code));
+}
