@@ -1,0 +1,467 @@
+#pragma warning disable IDE1006 // names are the system's own vocabulary
+using System.Numerics;
+using Ascenso.Engine;
+using Ascenso.Engine.UI;
+using Ascenso.Game.LevelPlay;
+
+namespace Ascenso.Game.Scenes;
+
+/// <summary>What a level build made, for the code and tests that drive it.</summary>
+public sealed class LevelSceneObjects
+{
+    public required GameObject Controller { get; init; }
+
+    public required game Game { get; init; }
+
+    public required nextLevel NextLevel { get; init; }
+
+    public required GameObject Player { get; init; }
+
+    public required GameObject Destroyer { get; init; }
+
+    public required GameObject Camera { get; init; }
+
+    public required GameObject UiGame { get; init; }
+
+    public required GameObject UiDead { get; init; }
+}
+
+/// <summary>
+/// The builder every level scene shares ("1_1" ... and "Random"): it reads the level's layout
+/// from Content/levels and makes the scene contract the run relies on — "CONTROLLER" with
+/// `game`, `nextLevel` and the music source; the HUD "UI_Game"; the result panel "UI_Dead";
+/// "Camera" with its filters (all off); "Pixel_Player"; "DESTROYER" with "DESTROYER_COLLIDER"
+/// and the three stage looks — then the level's platforms, goal, coins, hazards and portals.
+/// Each piece has its own creation method so the real player and hazard components drop in.
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>Registers a scene for every layout in Content/levels.</summary>
+    public static IReadOnlyList<string> RegisterAll(string? contentRoot = null)
+    {
+        var folder = Path.Combine(contentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content"), "levels");
+        if (!Directory.Exists(folder))
+        {
+            Log.Warning($"No level layouts in {folder}.");
+            return [];
+        }
+
+        var names = Directory.EnumerateFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToList();
+        foreach (var name in names)
+        {
+            Register(name);
+        }
+
+        return names;
+    }
+
+    public static void Register(string name) => SceneManager.Register(name, () => Build(name));
+
+    /// <summary>Builds the named level; a missing or broken layout is logged and leaves an empty scene.</summary>
+    public static LevelSceneObjects? Build(string name)
+    {
+        var layout = LevelLayout.Load(name);
+        if (layout is null)
+        {
+            CreateLight();
+            new GameObject("Camera").AddComponent<Camera>();
+            return null;
+        }
+
+        return Build(layout);
+    }
+
+    public static LevelSceneObjects Build(LevelLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var platformMaterial = new Material("platform") { Color = StagePalette.Island.Platform };
+        var propMaterial = new Material("prop") { Color = StagePalette.Island.Prop };
+
+        CreateLight();
+        var camera = CreateCamera(layout);
+        var player = CreatePlayer(layout, out var bubbles);
+        var destroyer = CreateDestroyer(layout, out var looks);
+        CreatePlatforms(layout, platformMaterial);
+        CreateGoal(layout);
+        CreateCoins(layout);
+        CreateHazards(layout, propMaterial);
+        CreatePortals(layout);
+        var hud = CreateHud(layout);
+        var result = CreateResultPanel();
+        var (controller, run, identity) = CreateController(layout, hud, result, looks, bubbles);
+
+        var look = new GameObject("StageLook").AddComponent<LevelStageLook>();
+        look.platformMaterial = platformMaterial;
+        look.propMaterial = propMaterial;
+        look.accentImages = [hud.CoinGlyph, result.Card];
+
+        return new LevelSceneObjects
+        {
+            Controller = controller,
+            Game = run,
+            NextLevel = identity,
+            Player = player,
+            Destroyer = destroyer,
+            Camera = camera,
+            UiGame = hud.Root,
+            UiDead = result.Root,
+        };
+    }
+
+    private static void CreateLight()
+    {
+        var sun = new GameObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        sun.AddComponent<DirectionalLight>();
+    }
+
+    /// <summary>"Camera": looks up the tower at the player's start; the old-film and portal filters start off.</summary>
+    public static GameObject CreateCamera(LevelLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var start = LevelLayout.ToVector(layout.PlayerStart);
+        var go = new GameObject("Camera") { Tag = "MainCamera" };
+        go.Transform.Position = start + new Vector3(0f, 2.5f, -9f);
+        go.Transform.LookAt(start + new Vector3(0f, 2f, 0f));
+        var cam = go.AddComponent<Camera>();
+        cam.FogStart = 18f;
+        cam.FogEnd = 60f;
+        go.AddComponent<OldFilmFilter>();
+        go.AddComponent<NeonEdgesFilter>();
+        go.AddComponent<SigmoidEdgesFilter>();
+        go.AddComponent<MangaFilter>();
+        go.AddComponent<FlagWaveFilter>();
+        return go;
+    }
+
+    /// <summary>"Pixel_Player" tagged "Player", with its model and the stage-3 bubbles (off).</summary>
+    public static GameObject CreatePlayer(LevelLayout layout, out GameObject bubbles)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var go = new GameObject("Pixel_Player") { Tag = "Player" };
+        go.Transform.Position = LevelLayout.ToVector(layout.PlayerStart);
+        go.AddComponent<StandInPlayer>();
+
+        var model = new GameObject("PlayerModel", go.Transform);
+        model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        Part(model, "Body", PrimitiveMesh.Capsule, new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f), new Color(0.95f, 0.45f, 0.25f));
+        Part(model, "Hat", PrimitiveMesh.Cube, new Vector3(0f, 0.55f, 0f), new Vector3(0.6f, 0.15f, 0.45f), new Color(0.15f, 0.12f, 0.12f));
+        Part(model, "Sword", PrimitiveMesh.Cube, new Vector3(0.35f, 0.05f, 0.1f), new Vector3(0.06f, 0.55f, 0.06f), new Color(0.85f, 0.88f, 0.92f));
+
+        bubbles = new GameObject("Burbujas", go.Transform);
+        var particles = bubbles.AddComponent<ParticleSystem>();
+        particles.RatePerSecond = 6f;
+        particles.StartSize = 0.08f;
+        particles.StartSpeed = 0.6f;
+        particles.Gravity = -0.5f;
+        particles.StartColor = new Color(0.75f, 0.95f, 1f, 0.7f);
+        bubbles.SetActive(false);
+        return go;
+    }
+
+    /// <summary>"DESTROYER" tagged "destroyer", rising from below, with "DESTROYER_COLLIDER" and one look per stage (off).</summary>
+    public static GameObject CreateDestroyer(LevelLayout layout, out GameObject[] looks)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        const float height = 10f;
+        var go = new GameObject("DESTROYER") { Tag = "destroyer" };
+        go.Transform.Position = new Vector3(0f, layout.Destroyer.StartY - (height / 2f), 0f);
+        var rise = go.AddComponent<StandInDestroyer>();
+        rise.speed = layout.Destroyer.Speed;
+        rise.topOffset = height / 2f;
+
+        var collider = new GameObject("DESTROYER_COLLIDER", go.Transform) { Tag = "destroyer" };
+        collider.Transform.LocalScale = new Vector3(12f, height, 6f);
+
+        looks =
+        [
+            Look(go, "Destroyer_Isla", new Color(0.15f, 0.5f, 0.85f, 0.85f), new Color(0.05f, 0.15f, 0.3f), new Color(0.9f, 0.97f, 1f)),
+            Look(go, "Destroyer_Volcan", new Color(1f, 0.35f, 0.05f), new Color(0.9f, 0.3f, 0.02f), new Color(1f, 0.85f, 0.3f)),
+            Look(go, "Destroyer_Abismo", new Color(0.02f, 0.02f, 0.06f), new Color(0f, 0f, 0.02f), new Color(0.2f, 0.8f, 0.95f)),
+        ];
+        return go;
+
+        GameObject Look(GameObject parent, string name, Color body, Color glow, Color edge)
+        {
+            var look = new GameObject(name, parent.Transform);
+            var slab = Part(look, "Body", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(12f, height, 6f), body);
+            slab.Material.Emission = glow;
+            var rim = Part(look, "Edge", PrimitiveMesh.Cube, new Vector3(0f, height / 2f, 0f), new Vector3(12.2f, 0.15f, 6.2f), edge);
+            rim.Material.Emission = edge;
+            look.SetActive(false);
+            return look;
+        }
+    }
+
+    /// <summary>Platforms tagged "jumpActive", sharing one material the stage look colours.</summary>
+    public static void CreatePlatforms(LevelLayout layout, Material material)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var root = new GameObject("Platforms");
+        var i = 0;
+        foreach (var p in layout.Platforms)
+        {
+            var go = new GameObject($"Platform_{i++}", root.Transform) { Tag = "jumpActive" };
+            go.Transform.Position = LevelLayout.ToVector(p.At);
+            var size = LevelLayout.ToVector(p.Size);
+            go.Transform.LocalScale = new Vector3(MathF.Max(size.X, 0.05f), MathF.Max(size.Y, 0.05f), MathF.Max(size.Z, 0.05f));
+            go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        }
+    }
+
+    /// <summary>The goal, tagged "goalnextlevel": a glowing flag on the top platform.</summary>
+    public static GameObject? CreateGoal(LevelLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        if (layout.Goal is null)
+        {
+            return null;
+        }
+
+        var go = new GameObject("Goal") { Tag = "goalnextlevel" };
+        go.Transform.Position = LevelLayout.ToVector(layout.Goal);
+        Part(go, "Pole", PrimitiveMesh.Cylinder, new Vector3(0f, 0.75f, 0f), new Vector3(0.08f, 1.5f, 0.08f), new Color(0.45f, 0.3f, 0.15f));
+        var flag = Part(go, "Flag", PrimitiveMesh.Cube, new Vector3(0.35f, 1.25f, 0f), new Vector3(0.6f, 0.4f, 0.05f), new Color(0.1f, 0.1f, 0.1f));
+        flag.Material.Emission = new Color(0.5f, 0.45f, 0.1f);
+        return go;
+    }
+
+    /// <summary>Coins tagged "coin".</summary>
+    public static void CreateCoins(LevelLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        var material = new Material("coin") { Color = new Color(1f, 0.82f, 0.2f), Emission = new Color(0.35f, 0.25f, 0f) };
+        foreach (var at in layout.Coins)
+        {
+            var go = new GameObject("Coin") { Tag = "coin" };
+            go.Transform.Position = LevelLayout.ToVector(at);
+            go.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            go.Transform.LocalScale = new Vector3(0.45f, 0.06f, 0.45f);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = PrimitiveMesh.Cylinder;
+            r.SharedMaterial = material;
+        }
+    }
+
+    /// <summary>TNT crates ("tnt"), pirates ("pirate") and obstacles, as the layout places them.</summary>
+    public static void CreateHazards(LevelLayout layout, Material propMaterial)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        foreach (var at in layout.Tnt)
+        {
+            var go = new GameObject("TNT") { Tag = "tnt" };
+            go.Transform.Position = LevelLayout.ToVector(at);
+            Part(go, "Crate", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), new Color(0.85f, 0.12f, 0.1f));
+            Part(go, "Fuse", PrimitiveMesh.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(0.05f, 0.2f, 0.05f), new Color(0.2f, 0.2f, 0.2f));
+        }
+
+        foreach (var at in layout.Pirates)
+        {
+            var go = new GameObject("Pirate") { Tag = "pirate" };
+            go.Transform.Position = LevelLayout.ToVector(at);
+            Part(go, "Body", PrimitiveMesh.Capsule, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), new Color(0.3f, 0.25f, 0.45f));
+            Part(go, "Bandana", PrimitiveMesh.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.52f, 0.12f, 0.52f), new Color(0.8f, 0.1f, 0.15f));
+        }
+
+        foreach (var at in layout.Obstacles)
+        {
+            var go = new GameObject("Obstacle") { Tag = "hitFront" };
+            go.Transform.Position = LevelLayout.ToVector(at);
+            go.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
+            go.AddComponent<MeshRenderer>().SharedMaterial = propMaterial;
+        }
+    }
+
+    /// <summary>Portals tagged "portalMagic": glowing rings tinted for the filter they switch on.</summary>
+    public static void CreatePortals(LevelLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(layout);
+        foreach (var p in layout.Portals)
+        {
+            var tint = p.Filter switch
+            {
+                "sigmoid" => new Color(0.95f, 0.3f, 0.9f),
+                "manga" => new Color(0.95f, 0.95f, 0.95f),
+                "flag" => new Color(0.3f, 0.95f, 0.4f),
+                _ => new Color(0.2f, 0.9f, 1f),
+            };
+            var go = new GameObject("Portal_" + p.Filter) { Tag = "portalMagic" };
+            go.Transform.Position = LevelLayout.ToVector(p.At);
+            var ring = Part(go, "Ring", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(1.1f, 0.05f, 1.1f), tint);
+            ring.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            ring.GetComponent<MeshRenderer>()!.Material.Emission = tint;
+        }
+    }
+
+    internal sealed record Hud(GameObject Root, Label CoinText, GameObject Lives, GameObject AttackButton, Image CoinGlyph);
+
+    /// <summary>"UI_Game": coins top left, lives top right, the attack button (shown by the player) bottom right.</summary>
+    internal static Hud CreateHud(LevelLayout layout)
+    {
+        var root = new GameObject("UI_Game");
+        root.AddComponent<Canvas>();
+
+        var glyph = Widget<Image>(root, "CoinIcon", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(28f, 22f), new Vector2(56f, 56f));
+        glyph.Sprite = LevelSceneArt.CoinGlyph;
+
+        var coins = Widget<Label>(root, "TextCoin", new Vector2(0f, 0f), new Vector2(0f, 0.5f), new Vector2(96f, 50f), new Vector2(240f, 60f));
+        coins.Text = "0";
+        coins.FontSize = 48f;
+        coins.Bold = true;
+        coins.Alignment = TextAlign.MiddleLeft;
+
+        var lives = Widget<Image>(root, "LifeStage", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-28f, 22f), new Vector2(168f, 56f));
+        lives.Sprite = LevelSceneArt.LivesSprite(layout.Lives);
+
+        var attack = ButtonWidget(root, "btnAtack", "Atacar", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(150f, 150f));
+        attack.GameObject.SetActive(false);
+        return new Hud(root, coins, lives.GameObject, attack.GameObject, glyph);
+    }
+
+    internal sealed record ResultPanel(GameObject Root, GameObject InfoBestScore, GameObject EmojiCool, GameObject EmojiDead, Button Retry, Button Next, Image Card);
+
+    /// <summary>"UI_Dead" (off until the run ends): the score, the random level's best, the emblems and the two buttons (off).</summary>
+    internal static ResultPanel CreateResultPanel()
+    {
+        var root = new GameObject("UI_Dead");
+        root.AddComponent<Canvas>().SortOrder = 10;
+
+        var shade = Widget<Image>(root, "Shade", default, default, default, default);
+        shade.Stretch = true;
+        shade.Color = new Color(0f, 0f, 0f, 0.55f);
+
+        var card = Widget<Image>(root, "PanelDead", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 520f));
+        card.CornerRadius = 28f;
+        var inner = Widget<Image>(card.GameObject, "PanelDeadInner", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 500f));
+        inner.CornerRadius = 24f;
+        inner.Color = new Color(0.12f, 0.12f, 0.16f, 0.95f);
+
+        var caption = Widget<Label>(inner.GameObject, "Text_ScoreCaption", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(400f, 40f));
+        caption.Text = "Monedas";
+        caption.FontSize = 28f;
+
+        var score = Widget<Label>(inner.GameObject, "Text_Score", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(400f, 100f));
+        score.Text = "0";
+        score.FontSize = 96f;
+        score.Bold = true;
+
+        var cool = Widget<Image>(inner.GameObject, "UI_EmojiCool", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(120f, 120f));
+        cool.Sprite = LevelSceneArt.Happy;
+        cool.GameObject.SetActive(false);
+        var sad = Widget<Image>(inner.GameObject, "UI_EmojiDead", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(120f, 120f));
+        sad.Sprite = LevelSceneArt.Sad;
+        sad.GameObject.SetActive(false);
+
+        var info = Widget<Image>(inner.GameObject, "InfoBestScore", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 295f), new Vector2(560f, 80f));
+        info.Color = Color.Clear;
+        var bestCaption = Widget<Label>(info.GameObject, "Text_BestCaption", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, -12f), new Vector2(200f, 40f));
+        bestCaption.Text = "Mejor";
+        bestCaption.FontSize = 28f;
+        bestCaption.Alignment = TextAlign.MiddleLeft;
+        var best = Widget<Label>(info.GameObject, "Text_Best", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(130f, -12f), new Vector2(160f, 40f));
+        best.Text = "0";
+        best.FontSize = 32f;
+        best.Bold = true;
+        best.Alignment = TextAlign.MiddleLeft;
+        var bestNew = Widget<Label>(info.GameObject, "Text_InfoBestNew", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, -12f), new Vector2(260f, 40f));
+        bestNew.Text = "¡Nuevo récord!";
+        bestNew.FontSize = 30f;
+        bestNew.Bold = true;
+        bestNew.Color = new Color(1f, 0.85f, 0.25f);
+
+        var retry = ButtonWidget(inner.GameObject, "PanelDead_Btn", "Reintentar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(280f, 84f));
+        retry.GameObject.SetActive(false);
+        var next = ButtonWidget(inner.GameObject, "PanelDead_BtnNext", "Siguiente", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(280f, 84f));
+        next.GameObject.SetActive(false);
+
+        root.SetActive(false);
+        return new ResultPanel(root, info.GameObject, cool.GameObject, sad.GameObject, retry, next, card);
+    }
+
+    /// <summary>"CONTROLLER": `nextLevel` first (the random stage is drawn when it wakes), `game`, the music source and the coin sound.</summary>
+    internal static (GameObject Controller, game Game, nextLevel NextLevel) CreateController(LevelLayout layout, Hud hud, ResultPanel result, GameObject[] looks, GameObject bubbles)
+    {
+        var go = new GameObject("CONTROLLER");
+        var identity = go.AddComponent<nextLevel>();
+        identity.levelRamdom = layout.Random;
+        identity.CurrentStage = layout.Stage;
+        identity.CurrentLevel = layout.CurrentLevel;
+        identity.NextLevel = layout.NextLevel;
+        identity.InfoBestScore = result.InfoBestScore;
+
+        var run = go.AddComponent<game>();
+        var music = go.AddComponent<AudioSource>();
+        music.Loop = true;
+        music.Volume = 0.6f;
+
+        var coinSound = new GameObject("CoinSound", go.Transform);
+        coinSound.AddComponent<AudioSource>().Clip = LevelSceneSounds.Coin;
+        coinSound.AddComponent<PlayOnEnable>();
+        coinSound.SetActive(false);
+
+        run.lifeStage = layout.Lives;
+        run.audioDead = LevelSceneSounds.Defeat;
+        run.audioVictory = LevelSceneSounds.Victory;
+        run.listAudioMusic = LevelSceneSounds.Music;
+        run.CoinSound = coinSound;
+        run.prefabBioma_1_Destroyer = looks[0];
+        run.prefabBioma_2_Destroyer = looks[1];
+        run.prefabBioma_3_Destroyer = looks[2];
+        run.prefabBioma_3_burbujasPlayer = bubbles;
+        run.textCoin = hud.CoinText;
+        run.textureLifeStage = hud.Lives;
+        run.textureLifeStage0 = LevelSceneArt.LivesSprite(0);
+        run.textureLifeStage1 = LevelSceneArt.LivesSprite(1);
+        run.textureLifeStage2 = LevelSceneArt.LivesSprite(2);
+        run.textureLifeStage3 = LevelSceneArt.LivesSprite(3);
+        run.nextLevel = identity;
+        run.PanelDead_Btn = result.Retry.GameObject;
+        run.PanelDead_BtnNext = result.Next.GameObject;
+        run.UI_Game = hud.Root;
+        run.UI_Dead = result.Root;
+        run.UI_EmojiCool = result.EmojiCool;
+        run.UI_EmojiDead = result.EmojiDead;
+        run.btnAtack = hud.AttackButton;
+
+        result.Retry.OnClick.AddListener(identity.reloadLevel);
+        result.Next.OnClick.AddListener(identity.loadNextLevel);
+        return (go, run, identity);
+    }
+
+    private static MeshRenderer Part(GameObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale, Color color)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.Transform.LocalPosition = localPosition;
+        go.Transform.LocalScale = scale;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material(name) { Color = color };
+        return r;
+    }
+
+    private static T Widget<T>(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
+        where T : Widget, new()
+    {
+        var go = new GameObject(name, parent.Transform);
+        var w = go.AddComponent<T>();
+        w.Anchor = anchor;
+        w.Pivot = pivot;
+        w.Offset = offset;
+        if (size != default)
+        {
+            w.Size = size;
+        }
+
+        return w;
+    }
+
+    private static Button ButtonWidget(GameObject parent, string name, string text, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
+    {
+        var button = Widget<Button>(parent, name, anchor, pivot, offset, size);
+        var label = Widget<Label>(button.GameObject, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        label.Text = text;
+        label.FontSize = 34f;
+        label.Bold = true;
+        return button;
+    }
+}

@@ -1,0 +1,108 @@
+using Ascenso.Engine;
+
+namespace Ascenso.Game.Scenes;
+
+/// <summary>
+/// The level interface's pictures, drawn in code and made once per process: hearts for the lives
+/// indicator, a coin glyph, the happy and sad emblems of the result panel.
+/// </summary>
+internal static class LevelSceneArt
+{
+    private static readonly Lazy<Sprite[]> LivesSprites = new(() => [.. Enumerable.Range(0, 4).Select(Lives)]);
+    private static readonly Lazy<Sprite> CoinSprite = new(Coin);
+    private static readonly Lazy<Sprite> HappySprite = new(() => Face(happy: true));
+    private static readonly Lazy<Sprite> SadSprite = new(() => Face(happy: false));
+
+    private static readonly Color Heart = new(0.92f, 0.18f, 0.25f);
+    private static readonly Color HeartEmpty = new(0.25f, 0.2f, 0.22f, 0.55f);
+    private static readonly Color Outline = new(0.1f, 0.06f, 0.08f);
+
+    /// <summary>The lives indicator for 0 to 3 lives.</summary>
+    public static Sprite LivesSprite(int lives) => LivesSprites.Value[Math.Clamp(lives, 0, 3)];
+
+    public static Sprite CoinGlyph => CoinSprite.Value;
+
+    public static Sprite Happy => HappySprite.Value;
+
+    public static Sprite Sad => SadSprite.Value;
+
+    private static Sprite Lives(int lives)
+    {
+        const int size = 32;
+        var tex = new Texture2D($"lives{lives}", size * 3, size);
+        for (var h = 0; h < 3; h++)
+        {
+            var fill = h < lives ? Heart : HeartEmpty;
+            for (var y = 0; y < size; y++)
+            {
+                for (var x = 0; x < size; x++)
+                {
+                    // Implicit heart curve in [-1.3, 1.3]: (x^2 + y^2 - 1)^3 - x^2 y^3 <= 0.
+                    var u = ((x + 0.5f) / size * 2.6f) - 1.3f;
+                    var v = 1.3f - ((y + 0.5f) / size * 2.6f);
+                    var f = MathF.Pow((u * u) + (v * v) - 1f, 3f) - (u * u * v * v * v);
+                    if (f <= 0f)
+                    {
+                        tex.SetPixel((h * size) + x, y, f > -0.08f ? Outline : fill);
+                    }
+                }
+            }
+        }
+
+        tex.Apply();
+        return Sprite.Create(tex);
+    }
+
+    private static Sprite Coin()
+    {
+        const int size = 32;
+        var tex = new Texture2D("coin", size, size);
+        var gold = new Color(1f, 0.8f, 0.15f);
+        var rim = new Color(0.75f, 0.5f, 0.05f);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var d = MathF.Sqrt(((x - 15.5f) * (x - 15.5f)) + ((y - 15.5f) * (y - 15.5f)));
+                if (d <= 15f)
+                {
+                    var glint = x > 9 && x < 13 && y > 6 && y < 16;
+                    tex.SetPixel(x, y, d > 12.5f ? rim : glint ? Color.White : gold);
+                }
+            }
+        }
+
+        tex.Apply();
+        return Sprite.Create(tex);
+    }
+
+    private static Sprite Face(bool happy)
+    {
+        const int size = 64;
+        var tex = new Texture2D(happy ? "emoji_cool" : "emoji_dead", size, size);
+        var skin = happy ? new Color(1f, 0.83f, 0.2f) : new Color(0.62f, 0.7f, 0.9f);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x - 31.5f;
+                var dy = y - 31.5f;
+                var d = MathF.Sqrt((dx * dx) + (dy * dy));
+                if (d > 30f)
+                {
+                    continue;
+                }
+
+                var c = d > 27.5f ? Outline : skin;
+                var eye = (MathF.Abs(dx - 10f) < 4f || MathF.Abs(dx + 10f) < 4f) && dy > -14f && dy < -5f;
+                // Mouth: an arc below the centre, its ends up for a smile and down for a frown (y grows downward).
+                var mouthY = happy ? 14f - (dx * dx / 60f) : 12f + (dx * dx / 60f);
+                var mouth = MathF.Abs(dx) < 15f && MathF.Abs(dy - mouthY) < 2.2f;
+                tex.SetPixel(x, y, eye || mouth ? Outline : c);
+            }
+        }
+
+        tex.Apply();
+        return Sprite.Create(tex);
+    }
+}

@@ -1,0 +1,75 @@
+#pragma warning disable IDE1006 // names are the system's own vocabulary
+using Ascenso.Engine;
+using Ascenso.Engine.UI;
+using Ascenso.Game.LevelPlay;
+
+namespace Ascenso.Game.Scenes;
+
+/// <summary>The colours of one stage: sky and fog, platforms, props, the HUD accent.</summary>
+public sealed record StagePalette(Color Sky, Color Platform, Color Prop, Color Accent, Color LightColor, Color Ambient)
+{
+    /// <summary>Island: sand and palm greens under a bright sky.</summary>
+    public static readonly StagePalette Island = new(new Color(0.55f, 0.80f, 0.98f), new Color(0.93f, 0.82f, 0.55f), new Color(0.30f, 0.68f, 0.35f), new Color(0.98f, 0.76f, 0.20f), new Color(1f, 0.97f, 0.88f), new Color(0.50f, 0.55f, 0.62f));
+
+    /// <summary>Volcano: dark rock and ember orange.</summary>
+    public static readonly StagePalette Volcano = new(new Color(0.20f, 0.10f, 0.09f), new Color(0.32f, 0.28f, 0.27f), new Color(0.55f, 0.22f, 0.10f), new Color(1.00f, 0.50f, 0.15f), new Color(1f, 0.78f, 0.60f), new Color(0.42f, 0.30f, 0.28f));
+
+    /// <summary>Sunken ship: deep blues and teal.</summary>
+    public static readonly StagePalette SunkenShip = new(new Color(0.04f, 0.14f, 0.28f), new Color(0.42f, 0.33f, 0.24f), new Color(0.15f, 0.55f, 0.58f), new Color(0.30f, 0.90f, 0.85f), new Color(0.70f, 0.90f, 1f), new Color(0.25f, 0.38f, 0.50f));
+
+    /// <summary>The palette of a stage identifier; anything but "2" and "3" looks like the island.</summary>
+    public static StagePalette For(string? stage) => stage switch
+    {
+        "2" => Volcano,
+        "3" => SunkenShip,
+        _ => Island,
+    };
+}
+
+/// <summary>
+/// Colours the level for its stage before the first frame. The random level draws its stage when
+/// "CONTROLLER" is created, after the builder ran, so the look cannot be baked in by the builder.
+/// </summary>
+public sealed class LevelStageLook : Component
+{
+    public Material? platformMaterial;
+    public Material? propMaterial;
+    public List<Image> accentImages = [];
+
+    protected override void Start()
+    {
+        var stage = GameObject.Find("CONTROLLER")?.GetComponent<nextLevel>()?.CurrentStage;
+        var palette = StagePalette.For(stage);
+        var camera = GameObject.Find("Camera")?.GetComponent<Camera>();
+        if (camera is not null)
+        {
+            camera.BackgroundColor = palette.Sky;
+            camera.FogColor = palette.Sky;
+        }
+
+        var sun = FindObjectOfType<DirectionalLight>();
+        if (sun is not null)
+        {
+            sun.Color = palette.LightColor;
+            sun.Ambient = palette.Ambient;
+        }
+
+        if (platformMaterial is not null)
+        {
+            platformMaterial.Color = palette.Platform;
+        }
+
+        if (propMaterial is not null)
+        {
+            propMaterial.Color = palette.Prop;
+        }
+
+        foreach (var image in accentImages)
+        {
+            if (image is not null)
+            {
+                image.Color = palette.Accent;
+            }
+        }
+    }
+}
