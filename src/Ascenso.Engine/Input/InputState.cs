@@ -56,6 +56,9 @@ public sealed class InputState : IEngineSystem
 
     public string[] JoystickNames { get; set; } = [];
 
+    /// <summary>Mouse wheel movement this frame (y: notches, positive away from the user).</summary>
+    public Vector2 ScrollDelta { get; set; }
+
     /// <summary>Text typed during this frame.</summary>
     public string TypedText { get; private set; } = string.Empty;
 
@@ -68,6 +71,16 @@ public sealed class InputState : IEngineSystem
     public void AddPress(KeyCode key) => _pressEvents[(int)key] = true;
 
     public void AddRelease(KeyCode key) => _releaseEvents[(int)key] = true;
+
+    /// <summary>Text added since the last poll, not yet handed to the frame (recorders read it).</summary>
+    internal string PendingTyped => _typed.ToString();
+
+    internal bool HasPressEvent(KeyCode key) => _pressEvents[(int)key];
+
+    internal bool HasReleaseEvent(KeyCode key) => _releaseEvents[(int)key];
+
+    /// <summary>The raw axis value, without the unknown-axis warning.</summary>
+    internal float PeekAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
 
     public void SetAxis(string name, float value) => _axes[name] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
 
@@ -112,8 +125,20 @@ public sealed class InputState : IEngineSystem
     internal void BeginFrame(float unscaledDelta)
     {
         // Edges compare with the previous frame's snapshot, so a test or script may set keys
-        // before the frame as well as a source during Poll.
-        Source?.Poll(this, unscaledDelta);
+        // before the frame as well as a source during Poll. The wheel is per frame.
+        if (Source is not null)
+        {
+            ScrollDelta = Vector2.Zero;
+            try
+            {
+                Source.Poll(this, unscaledDelta);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Input source failed; this frame's input is what it set so far: {e.Message}");
+            }
+        }
+
         for (var i = 0; i < _held.Length; i++)
         {
             var down = _pressEvents[i] || (_held[i] && !_prevHeld[i]);
@@ -152,6 +177,8 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => State.GetKeyUp(KeyCodes.MouseButton(button));
 
     public static Vector2 MousePosition => State.PointerPosition;
+
+    public static Vector2 MouseScrollDelta => State.ScrollDelta;
 
     public static Vector3 Acceleration => State.Acceleration;
 

@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Ascenso.Engine;
+
+/// <summary>
+/// Mixes every playing sound into one mono stream for the host's audio device. The game thread
+/// starts and stops voices; the device's thread pulls samples with <see cref="Mix"/>; a lock
+/// keeps the two apart. The sum passes a soft limiter, so however many sounds play at once the
+/// output stays inside (-1, 1) and never clips.
+/// </summary>
+public sealed class AudioMixer : IAudioOutput
+{
+    /// <summary>Voices beyond this drop the oldest one-shot (explosions in a row stay bounded).</summary>
+    public const int MaxVoices = 32;
+
+    /// <summary>Below this level the limiter does nothing; above it the signal bends toward 1.</summary>
+    public const float LimiterKnee = 0.8f;
+
+    private readonly List<Voice> _voices = [];
+    private readonly Lock _gate = new();
+
+    public AudioMixer(int outputRate = Synth.SampleRate)
+    {
+        OutputRate = outputRate;
+    }
+
+    public int OutputRate { get; }
+
+    /// <summary>Master volume in [0, 1]; read from <see cref="AudioListener.Volume"/> unless set.</summary>
+    public float? MasterVolume { get; set; }
+
+    public int VoiceCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _voices.Count;
+            }
+        }
+    }
+
+    public void Play(AudioSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (source.Clip is null)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            _voices.RemoveAll(v => ReferenceEquals(v.Source, source));
+            AddVoice(new Voice(source.Clip, source, source.Volume, source.Loop));
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        lock (_gate)
+        {
+            _voices.RemoveAll(v => ReferenceEquals(v.Source, source));
+        }
+    }
+
+    public void PlayOneShot(AudioClip clip, Vector3 position, float volume)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        lock (_gate)
+        {
+            AddVoice(new Voice(clip, null, volume, false));
+        }
+    }
+
+    public bool IsPlaying(AudioSource source)
+    {
+        lock (_gate)
+        {
+            foreach (var v in _voices)
+            {
+                if (ReferenceEquals(v.Source, source))
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    public void StopAll()
+    {
+        lock (_gate)
+        {
+            _voices.Clear();
+        }
+    }
+
+    /// <summary>Fills the buffer with the next samples of every voice, mixed and limited.</summary>
+    public void Mix(Span<float> output)
+    {
+        output.Clear();
+        var master = Math.Clamp(MasterVolume ?? AudioListener.Volume, 0f, 1f);
+        if (float.IsNaN(master))
+        {
+            master = 0f;
+        }
+
+        lock (_gate)
+        {
+            for (var vi = _voices.Count - 1; vi >= 0; vi--)
+            {
+                var v = _voices[vi];
+                var samples = v.Clip.Samples;
+                if (samples.Length == 0)
+                {
+                    _voices.RemoveAt(vi);
+                    continue;
+                }
+
+                // A source's volume can change while it plays (fades); one-shots keep theirs.
+                var vol = Math.Clamp((v.Source?.Volume ?? v.Volume) * master, 0f, 1f);
+                var step = v.Clip.SampleRate / (double)OutputRate;
+                var pos = v.Position;
+                var done = false;
+                for (var i = 0; i < output.Length; i++)
+                {
+                    if (pos >= samples.Length)
+                    {
+                        if (!v.Loop)
+                        {
+                            done = true;
+                            break;
+                        }
+
+                        pos -= samples.Length;
+                    }
+
+                    var i0 = (int)pos;
+                    var frac = (float)(pos - i0);
+                    var i1 = i0 + 1 < samples.Length ? i0 + 1 : (v.Loop ? 0 : i0);
+                    output[i] += (samples[i0] + ((samples[i1] - samples[i0]) * frac)) * vol;
+                    pos += step;
+                }
+
+                v.Position = pos;
+                if (done)
+                {
+                    _voices.RemoveAt(vi);
+                }
+            }
+        }
+
+        for (var i = 0; i < output.Length; i++)
+        {
+            output[i] = Limit(output[i]);
+        }
+    }
+
+    /// <summary>Identity below the knee, then a tanh curve that approaches but never reaches 1.</summary>
+    public static float Limit(float x)
+    {
+        if (float.IsNaN(x))
+        {
+            return 0f;
+        }
+
+        var a = Math.Abs(x);
+        if (a <= LimiterKnee)
+        {
+            return x;
+        }
+
+        var room = 1f - LimiterKnee;
+        var y = LimiterKnee + (room * MathF.Tanh((a - LimiterKnee) / room));
+        y = Math.Min(y, 0.999f);
+        return x < 0 ? -y : y;
+    }
+
+    private void AddVoice(Voice v)
+    {
+        if (_voices.Count >= MaxVoices)
+        {
+            var oldest = _voices.FindIndex(x => x.Source is null);
+            _voices.RemoveAt(oldest >= 0 ? oldest : 0);
+        }
+
+        _voices.Add(v);
+    }
+
+    private sealed class Voice(AudioClip clip, AudioSource? source, float volume, bool loop)
+    {
+        public AudioClip Clip { get; } = clip;
+
+        public AudioSource? Source { get; } = source;
+
+        public float Volume { get; } = volume;
+
+        public bool Loop { get; } = loop;
+
+        public double Position { get; set; }
+    }
+}
