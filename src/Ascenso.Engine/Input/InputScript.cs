@@ -313,6 +313,7 @@ public sealed class ScriptedInputSource : IInputSource
 {
     private readonly List<InputEvent> _byFrame;
     private readonly List<InputEvent> _byTime;
+    private readonly ScriptClock _clock = new();
     private int _nextFrameEvent;
     private int _nextTimeEvent;
     private int _frame;
@@ -335,10 +336,7 @@ public sealed class ScriptedInputSource : IInputSource
     public void Poll(InputState state, float unscaledDelta)
     {
         ArgumentNullException.ThrowIfNull(state);
-        if (_frame > 0)
-        {
-            Clock += Math.Max(0f, unscaledDelta);
-        }
+        Clock = _clock.Advance(_frame, unscaledDelta);
 
         // Events are keyed on the time the frame starts at: the first poll is time 0.
         while (_nextFrameEvent < _byFrame.Count && _byFrame[_nextFrameEvent].Frame <= _frame)
@@ -346,7 +344,7 @@ public sealed class ScriptedInputSource : IInputSource
             Apply(state, _byFrame[_nextFrameEvent++]);
         }
 
-        while (_nextTimeEvent < _byTime.Count && _byTime[_nextTimeEvent].Time <= Clock + 1e-9)
+        while (_nextTimeEvent < _byTime.Count && _byTime[_nextTimeEvent].Time <= Clock + ScriptClock.Tolerance)
         {
             Apply(state, _byTime[_nextTimeEvent++]);
         }
@@ -399,6 +397,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
 {
     private readonly IInputSource _inner;
     private readonly TextWriter _writer;
+    private readonly ScriptClock _clock = new();
     private readonly bool[] _held = new bool[KeyCodes.Count];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private Vector2 _pointer;
@@ -428,10 +427,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
     {
         ArgumentNullException.ThrowIfNull(state);
         _inner.Poll(state, unscaledDelta);
-        if (_frame > 0)
-        {
-            Clock += Math.Max(0f, unscaledDelta);
-        }
+        Clock = _clock.Advance(_frame, unscaledDelta);
 
         _frame++;
         if (_failed)
@@ -577,5 +573,36 @@ public sealed class InputRecorder : IInputSource, IDisposable
 
         _writer.Dispose();
         (_inner as IDisposable)?.Dispose();
+    }
+}
+
+/// <summary>
+/// The clock scripts are keyed on: unscaled seconds since the first poll (which is time 0).
+/// It reads the runtime's double-precision clock rather than summing float frame times, so
+/// 0.1 s at 50 frames a second is frame 5, not frame 6, and long runs do not drift.
+/// </summary>
+internal sealed class ScriptClock
+{
+    /// <summary>Events this close to a frame's time belong to that frame.</summary>
+    public const double Tolerance = 1e-6;
+
+    private double? _origin;
+    private double _sum;
+
+    public double Advance(int frame, float unscaledDelta)
+    {
+        if (Runtime.HasCurrent)
+        {
+            var now = Runtime.Current.Clock.UnscaledTime;
+            _origin ??= now;
+            return now - _origin.Value;
+        }
+
+        if (frame > 0)
+        {
+            _sum += Math.Max(0f, unscaledDelta);
+        }
+
+        return _sum;
     }
 }
