@@ -502,7 +502,12 @@ public sealed class SceneGraph
         }
     }
 
-    /// <summary>Calls OnCollisionEnter on every enabled component of a live object.</summary>
+    /// <summary>
+    /// Calls OnCollisionEnter on every enabled component of a live object. An object whose
+    /// destroy is pending still hears it: the other side of the same contact may have destroyed it
+    /// a moment ago, and both sides must get their callback (the physics layer skips objects
+    /// destroyed by an earlier contact).
+    /// </summary>
     public void SendCollisionEnter(GameObject target, Physics.Collision collision)
     {
         if (target.IsDestroyed)
@@ -513,7 +518,7 @@ public sealed class SceneGraph
         Snapshot(target);
         foreach (var c in _hookBuffer)
         {
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && HearsContacts(c))
             {
                 Guard(c, collision, "OnCollisionEnter", static (x, a) => x.OnCollisionEnter(a));
             }
@@ -522,7 +527,7 @@ public sealed class SceneGraph
         _hookBuffer.Clear();
     }
 
-    /// <summary>Calls OnTriggerEnter on every enabled component of a live object.</summary>
+    /// <summary>Calls OnTriggerEnter on every enabled component of a live object (pending destroys as above).</summary>
     public void SendTriggerEnter(GameObject target, Physics.Collider other)
     {
         if (target.IsDestroyed)
@@ -533,7 +538,7 @@ public sealed class SceneGraph
         Snapshot(target);
         foreach (var c in _hookBuffer)
         {
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && HearsContacts(c))
             {
                 Guard(c, other, "OnTriggerEnter", static (x, a) => x.OnTriggerEnter(a));
             }
@@ -541,6 +546,8 @@ public sealed class SceneGraph
 
         _hookBuffer.Clear();
     }
+
+    private static bool HearsContacts(Component c) => c.Enabled && !c.IsDestroyed && c.GameObject.ActiveInHierarchy;
 
     private void Snapshot(GameObject go)
     {

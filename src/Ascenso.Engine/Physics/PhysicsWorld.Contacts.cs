@@ -8,11 +8,15 @@ namespace Ascenso.Engine.Physics;
 /// Contact bookkeeping. A pair of colliders touches this step when Jitter keeps a contact for
 /// them (collisions) or when our own overlap test finds them overlapping (triggers, which Jitter
 /// never turns into contacts). Jitter does not test pairs whose bodies are all asleep or static,
-/// so a trigger pair seen last step whose sides are all at rest still counts as touching.
+/// so a trigger pair seen last step whose sides are all at rest still counts as touching. A
+/// collision starts with a real contact point and lasts while Jitter keeps the pair's arbiter.
 /// "Entered" is a pair touching now that did not touch in the previous step.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Steps a predicted contact is remembered after its arbiter lapsed (for the approach speed).</summary>
+    private const int PredictedLinger = 5;
+
     private static readonly PairOrder Order = new();
     private readonly List<ContactPair> _enters = [];
     private readonly List<long> _forget = [];
@@ -34,24 +38,30 @@ public sealed partial class PhysicsWorld
         }
 
         var key = KeyOf(a, b);
-        _current.TryAdd(key, new ContactPair(key, a, b, true, default, default, default));
+        _current.TryAdd(key, new ContactPair(key, a, b, true, true, default, default, default));
     }
 
     private void CollectContacts()
     {
-        foreach (var kv in _previous)
-        {
-            if (kv.Value.Trigger && !_current.ContainsKey(kv.Key) && AtRest(kv.Value))
-            {
-                _current.Add(kv.Key, kv.Value);
-            }
-        }
-
         for (var i = 0; i < _bodies.Count; i++)
         {
             foreach (var arbiter in _bodies[i].Body!.Contacts)
             {
                 AddCollision(arbiter);
+            }
+        }
+
+        foreach (var kv in _previous)
+        {
+            var p = kv.Value;
+            if (_current.ContainsKey(kv.Key))
+            {
+                continue;
+            }
+
+            if (p.Trigger ? AtRest(p) : !p.Touching && p.Linger < PredictedLinger && p.A.IsLive && p.B.IsLive)
+            {
+                _current.Add(kv.Key, p.Trigger ? p : p with { Linger = p.Linger + 1 });
             }
         }
     }
@@ -73,14 +83,24 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        if (_previous.TryGetValue(key, out var known) && !known.Trigger)
+        var a = c1.Id < c2.Id ? c1 : c2;
+        var b = ReferenceEquals(a, c1) ? c2 : c1;
+        var hasKnown = _previous.TryGetValue(key, out var known) && !known.Trigger;
+        if (hasKnown && known.Touching)
         {
             _current.Add(key, known);
             return;
         }
 
-        var a = c1.Id < c2.Id ? c1 : c2;
-        var b = ReferenceEquals(a, c1) ? c2 : c1;
+        // A contact predicted by the sweep (bodies not touching yet) starts nothing: the sweep
+        // stops a falling body a hair above the ground, and the real touch comes a step or two
+        // later. The pair waits, keeping the speed of the approach.
+        var relative = hasKnown ? known.RelativeVelocityA : VelocityOf(a) - VelocityOf(b);
+        if ((data.UsageMask & ContactData.MaskContactAll) == 0)
+        {
+            _current.Add(key, new ContactPair(key, a, b, false, false, default, default, relative));
+            return;
+        }
 
         // Jitter's normal points from body 1 toward body 2.
         var point = Vector3.Zero;
@@ -91,8 +111,7 @@ public sealed partial class PhysicsWorld
             normal = a.HostBody == arbiter.Body1 ? -n : n;
         }
 
-        var relative = VelocityOf(a) - VelocityOf(b);
-        _current.Add(key, new ContactPair(key, a, b, false, point, normal, relative));
+        _current.Add(key, new ContactPair(key, a, b, false, true, point, normal, relative));
     }
 
     private static bool FirstContact(ref ContactData data, out Vector3 relativePosition1, out Vector3 normal)
@@ -138,7 +157,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (var kv in _current)
         {
-            if (!_previous.ContainsKey(kv.Key))
+            if (kv.Value.Touching && !(_previous.TryGetValue(kv.Key, out var before) && before.Touching))
             {
                 _enters.Add(kv.Value);
             }
@@ -249,9 +268,11 @@ public sealed partial class PhysicsWorld
         Collider A,
         Collider B,
         bool Trigger,
+        bool Touching,
         Vector3 Point,
         Vector3 NormalTowardA,
-        Vector3 RelativeVelocityA);
+        Vector3 RelativeVelocityA,
+        int Linger = 0);
 
     private sealed class PairOrder : IComparer<ContactPair>
     {
