@@ -1,0 +1,225 @@
+using System.Numerics;
+using Ascenso.Engine;
+using Raylib_cs;
+using KeyCode = Ascenso.Engine.KeyCode;
+
+namespace Ascenso.Desktop;
+
+/// <summary>
+/// Live input from raylib, read once at the start of each frame: keys and mouse (a press and
+/// release inside one frame still counts, from raylib's pressed/released edges), up to four
+/// gamepads through <see cref="InputMap"/>, touch as the primary pointer, typed text, the wheel
+/// and the simulated accelerometer. Losing window focus releases everything, so no key sticks.
+/// Call only while the window exists.
+/// </summary>
+public sealed class InputDesktopSource : IInputSource
+{
+    public const int MaxPads = 4;
+
+    private readonly TiltSimulator _tilt = new();
+    private readonly List<PadReading> _pads = [];
+    private readonly List<string> _names = [];
+    private readonly System.Text.StringBuilder _typed = new();
+    private string[] _lastNames = [];
+    private bool _hadFocus = true;
+
+    public void Poll(InputState state, float unscaledDelta)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var focused = Raylib.IsWindowFocused();
+        if (!focused)
+        {
+            if (_hadFocus)
+            {
+                state.ReleaseAll();
+            }
+
+            _hadFocus = false;
+            return;
+        }
+
+        _hadFocus = true;
+        foreach (var (rk, key) in InputMap.Keys)
+        {
+            Feed(state, key, Raylib.IsKeyDown(rk), Raylib.IsKeyPressed(rk), Raylib.IsKeyReleased(rk), merge: key == KeyCode.Return);
+        }
+
+        foreach (var (mb, key) in InputMap.MouseButtons)
+        {
+            Feed(state, key, Raylib.IsMouseButtonDown(mb), Raylib.IsMouseButtonPressed(mb), Raylib.IsMouseButtonReleased(mb), merge: false);
+        }
+
+        PollPads(state);
+
+        var pointer = Raylib.GetMousePosition();
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            pointer = Raylib.GetTouchPosition(0);
+            if (!state.GetKey(KeyCode.Mouse0))
+            {
+                // A touch is the primary pointer button too (raylib maps the first touch to the left button on most platforms; this covers the rest).
+                state.SetHeld(KeyCode.Mouse0, true);
+            }
+        }
+
+        state.PointerPosition = pointer;
+        state.ScrollDelta = Raylib.GetMouseWheelMoveV();
+
+        _typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c is >= 32 and not 127 && c <= 0x10FFFF)
+            {
+                _typed.Append(char.ConvertFromUtf32(c));
+            }
+        }
+
+        // Held Backspace repeats while editing text (the first press is the key itself).
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            _typed.Append('\b');
+        }
+
+        if (_typed.Length > 0)
+        {
+            state.AddTyped(_typed.ToString());
+        }
+
+        var stick = _pads.Count > 0 ? _pads[0].RightStick : Vector2.Zero;
+        var target = TiltSimulator.Target(
+            Raylib.IsKeyDown(KeyboardKey.J), Raylib.IsKeyDown(KeyboardKey.L),
+            Raylib.IsKeyDown(KeyboardKey.I), Raylib.IsKeyDown(KeyboardKey.K), stick);
+        state.Acceleration = _tilt.Step(target, unscaledDelta);
+    }
+
+    private void PollPads(InputState state)
+    {
+        _pads.Clear();
+        _names.Clear();
+        var held = new bool[20];
+        var pressed = new bool[20];
+        var released = new bool[20];
+        for (var pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+
+            _names.Add(Raylib.GetGamepadName_(pad) ?? $"Controller {pad + 1}");
+            foreach (var (gb, index) in InputMap.PadButtons)
+            {
+                held[index] |= Raylib.IsGamepadButtonDown(pad, gb);
+                pressed[index] |= Raylib.IsGamepadButtonPressed(pad, gb);
+                released[index] |= Raylib.IsGamepadButtonReleased(pad, gb);
+            }
+
+            var axes = Raylib.GetGamepadAxisCount(pad);
+            float Axis(GamepadAxis a, float missing) => (int)a < axes ? Raylib.GetGamepadAxisMovement(pad, a) : missing;
+            _pads.Add(new PadReading
+            {
+                LeftStick = new Vector2(Axis(GamepadAxis.LeftX, 0), Axis(GamepadAxis.LeftY, 0)),
+                RightStick = new Vector2(Axis(GamepadAxis.RightX, 0), Axis(GamepadAxis.RightY, 0)),
+                LeftTrigger = Axis(GamepadAxis.LeftTrigger, -1),
+                RightTrigger = Axis(GamepadAxis.RightTrigger, -1),
+                DpadUp = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
+                DpadDown = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
+                DpadLeft = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
+                DpadRight = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
+            });
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            Feed(state, KeyCodes.JoystickButton(i), held[i], pressed[i], released[i], merge: false);
+        }
+
+        var keysLeft = AnyDown(InputMap.Left);
+        var keysRight = AnyDown(InputMap.Right);
+        var keysUp = AnyDown(InputMap.Up);
+        var keysDown = AnyDown(InputMap.Down);
+        foreach (var (name, value) in InputMap.Axes(keysLeft, keysRight, keysUp, keysDown, _pads))
+        {
+            state.SetAxis(name, value);
+        }
+
+        if (!_names.SequenceEqual(_lastNames))
+        {
+            _lastNames = [.. _names];
+            state.JoystickNames = _lastNames;
+        }
+    }
+
+    private static bool AnyDown(KeyboardKey[] keys)
+    {
+        foreach (var k in keys)
+        {
+            if (Raylib.IsKeyDown(k))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void Feed(InputState state, KeyCode key, bool held, bool pressed, bool released, bool merge)
+    {
+        // Two physical keys may feed one code (Enter and keypad Enter): never let the second unset the first.
+        if (merge)
+        {
+            held |= state.GetKey(key) && !released;
+        }
+
+        state.SetHeld(key, held);
+        if (pressed)
+        {
+            state.AddPress(key);
+        }
+
+        if (released)
+        {
+            state.AddRelease(key);
+        }
+    }
+}
+
+/// <summary>Chooses the frame's input source from the command line: a script, a recording of live input, or live input.</summary>
+public static class InputSources
+{
+    /// <summary>
+    /// --input FILE replays a script (live devices are then ignored, so the run is repeatable);
+    /// --record FILE records live input into a script; otherwise live input. Without a window
+    /// (headless) live input is nothing at all.
+    /// </summary>
+    public static IInputSource? Create(string? scriptPath, string? recordPath, bool hasWindow)
+    {
+        if (!string.IsNullOrWhiteSpace(scriptPath))
+        {
+            var script = InputScript.Load(scriptPath);
+            Log.Info($"Replaying {script.EventCount} input events from '{scriptPath}'.");
+            return script;
+        }
+
+        if (!hasWindow)
+        {
+            return null;
+        }
+
+        IInputSource live = new InputDesktopSource();
+        if (!string.IsNullOrWhiteSpace(recordPath))
+        {
+            try
+            {
+                live = InputRecorder.ToFile(live, recordPath);
+                Log.Info($"Recording input to '{recordPath}'.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"Cannot record input to '{recordPath}' ({e.Message}); playing without recording.");
+            }
+        }
+
+        return live;
+    }
+}
