@@ -91,7 +91,7 @@ public static class UiPainter
                     DrawField(field, r, f);
                     break;
                 case Label label:
-                    DrawLabel(label.Text, label.FontSize * f, r, label.Alignment, label.Wrap, Tint(label.Color), label.Bold, label.Shadow, f);
+                    DrawLabel(label.Text, label.FontSize * f, r, label.Alignment, label.Wrap, Tint(label.Color), label.Bold, label.Shadow);
                     break;
                 default:
                     break;
@@ -165,7 +165,7 @@ public static class UiPainter
 
         // A lighter top half reads as a raised face.
         var gloss = new RectF(body.X + (3f * f), body.Y + (2f * f), body.Width - (6f * f), (body.Height / 2f) - (2f * f));
-        Panel(gloss, radius * 0.8f, Tint(new EngineColor(1f, 1f, 1f, 0.12f * face.A)));
+        Panel(gloss, radius * 0.8f, Tint(new EngineColor(1f, 1f, 1f, 0.07f * face.A)));
     }
 
     private static void DrawField(InputField field, RectF r, float f)
@@ -218,7 +218,7 @@ public static class UiPainter
         SetScissor(prev);
     }
 
-    private static void DrawLabel(string text, float size, RectF r, TextAlign align, bool wrap, RlColor color, bool bold, bool shadow, float f)
+    private static void DrawLabel(string text, float size, RectF r, TextAlign align, bool wrap, RlColor color, bool bold, bool shadow)
     {
         if (string.IsNullOrEmpty(text) || size <= 0.5f || color.A == 0)
         {
@@ -244,8 +244,6 @@ public static class UiPainter
 
             DrawText(font, line.Text, new Vector2(line.X, line.Y), size, color);
         }
-
-        _ = f;
     }
 
     private static void DrawSelectionRing(RectF r, float f, Widget w)
