@@ -9,13 +9,18 @@ namespace Ascenso.Engine.Physics;
 /// them (collisions) or when our own overlap test finds them overlapping (triggers, which Jitter
 /// never turns into contacts). Jitter does not test pairs whose bodies are all asleep or static,
 /// so a trigger pair seen last step whose sides are all at rest still counts as touching. A
-/// collision starts with a real contact point and lasts while Jitter keeps the pair's arbiter.
+/// collision lasts while Jitter keeps the pair's arbiter (and a few steps after, see ContactLinger).
 /// "Entered" is a pair touching now that did not touch in the previous step.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Steps a predicted contact is remembered after its arbiter lapsed (for the approach speed).</summary>
-    private const int PredictedLinger = 5;
+    /// <summary>
+    /// Steps a collision pair still counts as touching after Jitter dropped its contact. The sweep
+    /// that keeps fast bodies from tunnelling stops a landing body a hair above the ground and
+    /// lets it settle a step or two later, which drops and re-makes the contact; without this the
+    /// one landing would be reported twice.
+    /// </summary>
+    private const int ContactLinger = 5;
 
     private static readonly PairOrder Order = new();
     private readonly List<ContactPair> _enters = [];
@@ -38,7 +43,7 @@ public sealed partial class PhysicsWorld
         }
 
         var key = KeyOf(a, b);
-        _current.TryAdd(key, new ContactPair(key, a, b, true, true, default, default, default));
+        _current.TryAdd(key, new ContactPair(key, a, b, true, default, default, default));
     }
 
     private void CollectContacts()
@@ -59,7 +64,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (p.Trigger ? AtRest(p) : !p.Touching && p.Linger < PredictedLinger && p.A.IsLive && p.B.IsLive)
+            if (p.Trigger ? AtRest(p) : p.Linger < ContactLinger && p.A.IsLive && p.B.IsLive)
             {
                 _current.Add(kv.Key, p.Trigger ? p : p with { Linger = p.Linger + 1 });
             }
@@ -83,24 +88,14 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var a = c1.Id < c2.Id ? c1 : c2;
-        var b = ReferenceEquals(a, c1) ? c2 : c1;
-        var hasKnown = _previous.TryGetValue(key, out var known) && !known.Trigger;
-        if (hasKnown && known.Touching)
+        if (_previous.TryGetValue(key, out var known) && !known.Trigger)
         {
-            _current.Add(key, known);
+            _current.Add(key, known with { Linger = 0 });
             return;
         }
 
-        // A contact predicted by the sweep (bodies not touching yet) starts nothing: the sweep
-        // stops a falling body a hair above the ground, and the real touch comes a step or two
-        // later. The pair waits, keeping the speed of the approach.
-        var relative = hasKnown ? known.RelativeVelocityA : VelocityOf(a) - VelocityOf(b);
-        if ((data.UsageMask & ContactData.MaskContactAll) == 0)
-        {
-            _current.Add(key, new ContactPair(key, a, b, false, false, default, default, relative));
-            return;
-        }
+        var a = c1.Id < c2.Id ? c1 : c2;
+        var b = ReferenceEquals(a, c1) ? c2 : c1;
 
         // Jitter's normal points from body 1 toward body 2.
         var point = Vector3.Zero;
@@ -111,12 +106,13 @@ public sealed partial class PhysicsWorld
             normal = a.HostBody == arbiter.Body1 ? -n : n;
         }
 
-        _current.Add(key, new ContactPair(key, a, b, false, true, point, normal, relative));
+        _current.Add(key, new ContactPair(key, a, b, false, point, normal, VelocityOf(a) - VelocityOf(b)));
     }
 
     private static bool FirstContact(ref ContactData data, out Vector3 relativePosition1, out Vector3 normal)
     {
-        var mask = data.UsageMask;
+        // Valid now, or used by the last solve (a contact the sweep predicted).
+        var mask = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
         if ((mask & ContactData.MaskContact0) != 0)
         {
             relativePosition1 = data.Contact0.RelativePosition1;
@@ -157,7 +153,7 @@ public sealed partial class PhysicsWorld
     {
         foreach (var kv in _current)
         {
-            if (kv.Value.Touching && !(_previous.TryGetValue(kv.Key, out var before) && before.Touching))
+            if (!_previous.ContainsKey(kv.Key))
             {
                 _enters.Add(kv.Value);
             }
@@ -268,7 +264,6 @@ public sealed partial class PhysicsWorld
         Collider A,
         Collider B,
         bool Trigger,
-        bool Touching,
         Vector3 Point,
         Vector3 NormalTowardA,
         Vector3 RelativeVelocityA,
