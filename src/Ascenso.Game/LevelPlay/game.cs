@@ -202,6 +202,8 @@ public sealed class game : Component
             {
                 mover.Enabled = false;
             }
+
+            Destroy(destroyer.GetComponent<Rigidbody>());
         }
 
         UI_Game?.SetActive(false);

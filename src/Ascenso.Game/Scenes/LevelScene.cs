@@ -1,6 +1,7 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 using System.Numerics;
 using Ascenso.Engine;
+using Ascenso.Engine.Physics;
 using Ascenso.Engine.UI;
 using Ascenso.Game.LevelPlay;
 
@@ -170,8 +171,19 @@ public static class LevelScene
         rise.speed = layout.Destroyer.Speed;
         rise.topOffset = height / 2f;
 
+        // Kinematic: it rises by code and sweeps through what it meets through its trigger.
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var sweep = go.AddComponent<BoxCollider>();
+        sweep.Size = new Vector3(12f, height, 6f);
+        sweep.IsTrigger = true;
+
+        // Solid once the run has ended, so what is left lands on it instead of falling forever.
         var collider = new GameObject("DESTROYER_COLLIDER", go.Transform) { Tag = "destroyer" };
-        collider.Transform.LocalScale = new Vector3(12f, height, 6f);
+        var solid = collider.AddComponent<BoxCollider>();
+        solid.Size = new Vector3(12f, height, 6f);
+        solid.Enabled = false;
 
         looks =
         [
@@ -206,6 +218,7 @@ public static class LevelScene
             var size = LevelLayout.ToVector(p.Size);
             go.Transform.LocalScale = new Vector3(MathF.Max(size.X, 0.05f), MathF.Max(size.Y, 0.05f), MathF.Max(size.Z, 0.05f));
             go.AddComponent<MeshRenderer>().SharedMaterial = material;
+            go.AddComponent<BoxCollider>();
         }
     }
 
@@ -223,6 +236,10 @@ public static class LevelScene
         Part(go, "Pole", PrimitiveMesh.Cylinder, new Vector3(0f, 0.75f, 0f), new Vector3(0.08f, 1.5f, 0.08f), new Color(0.45f, 0.3f, 0.15f));
         var flag = Part(go, "Flag", PrimitiveMesh.Cube, new Vector3(0.35f, 1.25f, 0f), new Vector3(0.6f, 0.4f, 0.05f), new Color(0.1f, 0.1f, 0.1f));
         flag.Material.Emission = new Color(0.5f, 0.45f, 0.1f);
+        var zone = go.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(1f, 1.6f, 1f);
+        zone.Center = new Vector3(0f, 0.8f, 0f);
+        zone.IsTrigger = true;
         return go;
     }
 
@@ -240,6 +257,7 @@ public static class LevelScene
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = PrimitiveMesh.Cylinder;
             r.SharedMaterial = material;
+            go.AddComponent<SphereCollider>().IsTrigger = true;
         }
     }
 
@@ -253,6 +271,7 @@ public static class LevelScene
             go.Transform.Position = LevelLayout.ToVector(at);
             Part(go, "Crate", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), new Color(0.85f, 0.12f, 0.1f));
             Part(go, "Fuse", PrimitiveMesh.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(0.05f, 0.2f, 0.05f), new Color(0.2f, 0.2f, 0.2f));
+            go.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.7f, 0.7f);
         }
 
         foreach (var at in layout.Pirates)
@@ -269,6 +288,7 @@ public static class LevelScene
             go.Transform.Position = LevelLayout.ToVector(at);
             go.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
             go.AddComponent<MeshRenderer>().SharedMaterial = propMaterial;
+            go.AddComponent<BoxCollider>();
         }
     }
 
@@ -290,6 +310,9 @@ public static class LevelScene
             var ring = Part(go, "Ring", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(1.1f, 0.05f, 1.1f), tint);
             ring.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
             ring.GetComponent<MeshRenderer>()!.Material.Emission = tint;
+            var zone = go.AddComponent<SphereCollider>();
+            zone.Radius = 0.55f;
+            zone.IsTrigger = true;
         }
     }
 
@@ -395,14 +418,14 @@ public static class LevelScene
         music.Volume = 0.6f;
 
         var coinSound = new GameObject("CoinSound", go.Transform);
-        coinSound.AddComponent<AudioSource>().Clip = LevelSceneSounds.Coin;
+        coinSound.AddComponent<AudioSource>().Clip = GameSounds.Coin;
         coinSound.AddComponent<PlayOnEnable>();
         coinSound.SetActive(false);
 
         run.lifeStage = layout.Lives;
-        run.audioDead = LevelSceneSounds.Defeat;
-        run.audioVictory = LevelSceneSounds.Victory;
-        run.listAudioMusic = LevelSceneSounds.Music;
+        run.audioDead = GameSounds.Defeat;
+        run.audioVictory = GameSounds.Victory;
+        run.listAudioMusic = [.. GameSounds.Music];
         run.CoinSound = coinSound;
         run.prefabBioma_1_Destroyer = looks[0];
         run.prefabBioma_2_Destroyer = looks[1];

@@ -1,4 +1,5 @@
 using Ascenso.Engine;
+using Ascenso.Engine.Physics;
 using Ascenso.Engine.UI;
 using Ascenso.Game.LevelPlay;
 using Ascenso.Game.Scenes;
@@ -117,6 +118,10 @@ public class RunControllerTests
         Assert.False(h.Level.Player.GetComponent<StandInPlayer>()!.Enabled);
         Assert.True(run.PanelDead_BtnNext!.ActiveSelf);
         Assert.False(run.PanelDead_Btn!.ActiveSelf);
+
+        h.Step();
+        Assert.True(run.destroyer_collider!.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Null(h.Level.Destroyer.GetComponent<Rigidbody>());
     }
 
     [Theory]
@@ -197,6 +202,8 @@ public class RunControllerTests
         AssertDefeat(h);
         Assert.Equal("1", h.Prefs.GetString("offiline_tempd01"));
         Assert.False(h.Level.Destroyer.GetComponent<StandInDestroyer>()!.Enabled);
+        Assert.True(h.Level.Game.destroyer_collider!.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Null(h.Level.Destroyer.GetComponent<Rigidbody>());
         Assert.Equal(y, h.Level.Destroyer.Transform.Position.Y);
     }
 
