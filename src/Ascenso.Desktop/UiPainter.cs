@@ -184,9 +184,21 @@ public static class UiPainter
             Raylib.DrawRectangleRoundedLinesEx(ToRl(r), Roundness(r, radius), 8, 2f * f, Tint(UiTheme.Accent));
         }
 
-        if (field.TextComponent is not null)
+        if (field.TextComponent is { } label)
         {
-            return; // its label draws the text
+            // Its label draws the text; the caret goes after the shown characters on its first line.
+            if (field.CaretVisible && EngineObject.IsAlive(label))
+            {
+                var lr = Scale(label.Rect, f);
+                var lsize = label.FontSize * f;
+                var lfont = label.Bold ? UiFonts.Bold : UiFonts.Regular;
+                var shownText = field.DisplayText;
+                var first = TextLayout.Layout(shownText.Length == 0 ? " " : shownText, lsize, lr, label.Alignment, wrap: false, new RaylibFontMetrics(lfont))[0];
+                var cx = (shownText.Length == 0 ? first.X + (first.Width / 2f) : first.X) + UiFonts.Measure(lfont, shownText[..Math.Min(field.DisplayCaret, shownText.Length)], lsize).X;
+                Raylib.DrawRectangleRec(new Rectangle(cx + f, first.Y, Math.Max(1f, 2f * f), lsize), Tint(label.Color));
+            }
+
+            return;
         }
 
         var size = field.FontSize * f;
