@@ -183,6 +183,40 @@ public class MotionTests : PhysicsTest
         Assert.InRange(box.Transform.Position.Y, 1.55f, 1.65f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kinematic_body_follows_its_moves_and_pushes_dynamic_ones(bool useMovePosition)
+    {
+        StaticBox("Floor", new Vector3(0f, -0.1f, 0f), new Vector3(20f, 0.2f, 4f));
+        var pusher = DynamicBox("Pusher", new Vector3(-2f, 0.5f, 0f), Vector3.One);
+        pusher.IsKinematic = true;
+        var crate = DynamicBox("Crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        crate.FreezeRotation = true;
+        var log = Log(crate.GameObject);
+        Frames(20);
+
+        for (var i = 0; i < 100; i++)
+        {
+            var next = pusher.Position + new Vector3(0.04f, 0f, 0f);
+            if (useMovePosition)
+            {
+                pusher.MovePosition(next);
+            }
+            else
+            {
+                pusher.Transform.Position = next;
+            }
+
+            Frames(1);
+        }
+
+        Assert.InRange(pusher.Transform.Position.X, 1.95f, 2.05f);
+        Assert.InRange(pusher.Transform.Position.Y, 0.49f, 0.51f);
+        Assert.True(crate.Transform.Position.X > 2.9f, $"the crate was pushed ahead: x = {crate.Transform.Position.X}");
+        Assert.Equal(1, log.CollisionsWith("Pusher"));
+    }
+
     [Fact]
     public void Gravity_pulls_at_9_81_and_time_scale_zero_runs_no_steps()
     {
