@@ -1,0 +1,292 @@
+#pragma warning disable IDE1006 // names are the system's own vocabulary
+using System.Collections;
+using System.Numerics;
+using Ascenso.Engine;
+using Ascenso.Engine.Physics;
+
+namespace Ascenso.Game.LevelPlay;
+
+/// <summary>
+/// The climber on "Pixel_Player": sideways moves between two x limits, jumps (up to
+/// <see cref="jumpMax"/> before a landing on a "jumpActive" surface), sword attacks, knocks,
+/// coins, pirate swords and the goal. The run as a whole belongs to the level's <c>game</c>.
+/// Gravity and landings are the physics engine's; a jump only sets the upward velocity.
+/// </summary>
+public sealed class Player : Component
+{
+    public GameObject? PlayerModel;
+    public GameObject? EspadaCollider;
+    public GameObject? btnAtackUI;
+    public MeshRenderer? pixel_model_Material;
+    public Texture2D? pixel_tex_normal;
+    public Texture2D? pixel_tex_hit;
+    public float timeCambioTexHitANormal = 1.4f;
+    public ParticleSystem? particlesJump;
+    public GameObject? JumpPrefabInstantiatePosition;
+    public Template? JumpPrefab;
+    public int speedRotatePlayer = 10;
+    public Animator? animatorPlayer;
+    public GameObject? StarHit;
+    public float speed = 3f;
+    public bool move;
+    public float jumpForce = 5f;
+    public int jumpMax = 2;
+    public int jumpActual;
+    public float playerLimitXPos = 1f;
+    public float playerLimitXNeg = -1f;
+    private game? Game;
+    private destroyer? Destroyer;
+
+    private static readonly Quaternion FaceLeft = MathUtil.Euler(0f, -90f, 0f);
+    private static readonly Quaternion FaceRight = MathUtil.Euler(0f, 90f, 0f);
+    private static readonly Quaternion FaceFront = MathUtil.Euler(0f, 180f, 0f);
+
+    protected override void OnEnable()
+    {
+        // A scene without "CONTROLLER" simply shows no attack button.
+        var level = GameObject.Find("CONTROLLER")?.GetComponent<game>();
+        if (level is null)
+        {
+            return;
+        }
+
+        btnAtackUI = level.btnAtack;
+        if (btnAtackUI != null)
+        {
+            btnAtackUI!.SetActive(true);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (btnAtackUI != null)
+        {
+            btnAtackUI!.SetActive(false);
+        }
+    }
+
+    protected override void Start()
+    {
+        animatorPlayer = PlayerModel != null ? PlayerModel!.GetComponent<Animator>() : null;
+        Game = GameObject.Find("CONTROLLER")?.GetComponent<game>();
+        Destroyer = GameObject.Find("DESTROYER")?.GetComponent<destroyer>();
+    }
+
+    protected override void Update()
+    {
+        // The limits hold even before the scene lets the player move.
+        var p = Transform.Position;
+        if (p.X > playerLimitXPos)
+        {
+            Transform.Position = new Vector3(playerLimitXPos, p.Y, 0f);
+        }
+        else if (p.X < playerLimitXNeg)
+        {
+            Transform.Position = new Vector3(playerLimitXNeg, p.Y, 0f);
+        }
+
+        if (!move)
+        {
+            return;
+        }
+
+        // Inequality, not less-than: jumpMax 0 forbids jumping and the count cannot pass jumpMax.
+        if (jumpActual != jumpMax && (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton1) || Input.GetMouseButtonDown(0)))
+        {
+            var body = GetComponent<Rigidbody>();
+            if (body is not null)
+            {
+                body.Velocity = new Vector3(0f, jumpForce, 0f);
+            }
+
+            jumpActual++;
+            if (JumpPrefab is not null)
+            {
+                var at = JumpPrefabInstantiatePosition != null ? JumpPrefabInstantiatePosition!.Transform.Position : Transform.Position;
+                Instantiate(JumpPrefab, at, Quaternion.Identity);
+            }
+        }
+
+        if (Input.GetKeyDown(KeyCode.E) || Input.GetKeyDown(KeyCode.JoystickButton7) || Input.GetMouseButtonDown(1))
+        {
+            StartCoroutine(atack());
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!move)
+        {
+            return;
+        }
+
+        var dt = Time.DeltaTime;
+        var h = Input.GetAxis("Horizontal");
+        Transform.Translate(new Vector3(h * dt * speed, 0f, 0f), Space.Self);
+
+        var a = Input.Acceleration.X;
+        if (a > 0.25f || a < -0.25f)
+        {
+            Transform.Translate(Transform.Right * (a * speed * dt), Space.World);
+        }
+
+        h = Input.GetAxis("Horizontal");
+        a = Input.Acceleration.X;
+        var turn = MathUtil.Clamp01(dt * speedRotatePlayer);
+        if (h < 0f || a < -0.25f)
+        {
+            Face(FaceLeft, turn);
+            animatorPlayer?.SetBool("Run", true);
+        }
+        else if (a > 0.25f || h > 0f)
+        {
+            Face(FaceRight, turn);
+            animatorPlayer?.SetBool("Run", true);
+        }
+        else
+        {
+            Face(FaceFront, turn);
+            if (jumpActual != 0)
+            {
+                animatorPlayer?.SetBool("Drop", true);
+            }
+            else
+            {
+                animatorPlayer?.SetBool("Drop", false);
+                animatorPlayer?.SetBool("Run", false);
+            }
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Tag == "jumpActive")
+        {
+            jumpActual = 0;
+        }
+        else if (collision.Tag == "hitHead")
+        {
+            animatorPlayer?.SetTrigger("hitHead");
+            if (StarHit != null)
+            {
+                StarHit!.SetActive(true);
+            }
+
+            SetModelTexture(pixel_tex_hit);
+            StartCoroutine(CoroutineTimeCambioTexHitANormal());
+        }
+        else if (collision.Tag == "hitFront")
+        {
+            animatorPlayer?.SetTrigger("hitFront");
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var go = other.GameObject;
+        if (go.CompareTag("coin"))
+        {
+            // A coin already taken this step (two of its shapes entering at once) counts once.
+            if (go.IsDestroyRequested)
+            {
+                return;
+            }
+
+            Game?.getCoin();
+            Destroy(go);
+        }
+        else if (go.CompareTag("goalnextlevel"))
+        {
+            // levelOk first, so the run ends as a victory; the destroyer can no longer end it.
+            if (Game is not null)
+            {
+                Game.levelOk = true;
+            }
+
+            if (Destroyer is not null)
+            {
+                Destroyer.active = false;
+            }
+
+            Game?.deadPlayer();
+            if (PlayerModel != null)
+            {
+                PlayerModel!.SetActive(false);
+            }
+
+            if (StarHit != null)
+            {
+                StarHit!.SetActive(false);
+            }
+        }
+        else if (go.CompareTag("pirateEspada"))
+        {
+            Game?.touchTNT();
+        }
+    }
+
+    /// <summary>End of the run: controls off, hit texture, death pose; disabling hides the attack button.</summary>
+    public void dead()
+    {
+        move = false;
+        SetModelTexture(pixel_tex_hit);
+        animatorPlayer?.SetTrigger("dead");
+        Enabled = false;
+    }
+
+    /// <summary>The on-screen attack button.</summary>
+    public void btnAtack() => StartCoroutine(atack());
+
+    /// <summary>One sword attack: the sword volume is live for two seconds.</summary>
+    public IEnumerator atack()
+    {
+        if (EspadaCollider != null)
+        {
+            EspadaCollider!.SetActive(true);
+        }
+
+        animatorPlayer?.SetTrigger("atack03");
+        yield return new WaitForSeconds(2f);
+        if (EspadaCollider != null)
+        {
+            EspadaCollider!.SetActive(false);
+        }
+    }
+
+    public IEnumerator CoroutineTimeCambioTexHitANormal()
+    {
+        yield return new WaitForSeconds(timeCambioTexHitANormal);
+        SetModelTexture(pixel_tex_normal);
+    }
+
+    public IEnumerator particleJumpDisabled()
+    {
+        if (particlesJump is not null)
+        {
+            particlesJump.EmissionEnabled = true;
+        }
+
+        yield return new WaitForSeconds(0.2f);
+        if (particlesJump is not null)
+        {
+            particlesJump.EmissionEnabled = false;
+        }
+    }
+
+    private void Face(Quaternion goal, float t)
+    {
+        if (PlayerModel != null)
+        {
+            var model = PlayerModel!.Transform;
+            model.Rotation = Quaternion.Slerp(model.Rotation, goal, t);
+        }
+    }
+
+    private void SetModelTexture(Texture2D? texture)
+    {
+        if (pixel_model_Material != null)
+        {
+            pixel_model_Material!.Material.MainTexture = texture;
+        }
+    }
+}
