@@ -5,7 +5,7 @@ using Ascenso.Engine;
 using Ascenso.Engine.Physics;
 using Ascenso.Engine.UI;
 using Ascenso.Game.Account;
-using Ascenso.Game.Scenes;
+using Ascenso.Game.Behaviours;
 
 namespace Ascenso.Game.LevelPlay;
 
@@ -160,7 +160,7 @@ public sealed class game : Component
     {
         CountAdEvent();
 
-        player?.GetComponent<StandInPlayer>()?.dead();
+        player?.GetComponent<Player>()?.dead();
 
         var source = GetComponent<AudioSource>();
         if (levelOk)
@@ -197,7 +197,7 @@ public sealed class game : Component
 
         if (destroyer is not null)
         {
-            var mover = destroyer.GetComponent<StandInDestroyer>();
+            var mover = destroyer.GetComponent<PositionMove>();
             if (mover is not null)
             {
                 mover.Enabled = false;

@@ -4,6 +4,7 @@ using Ascenso.Engine;
 using Ascenso.Engine.Physics;
 using Ascenso.Engine.UI;
 using Ascenso.Game.LevelPlay;
+using Ascenso.Game.Models;
 
 namespace Ascenso.Game.Scenes;
 
@@ -90,6 +91,9 @@ public static class LevelScene
         var hud = CreateHud(layout);
         var result = CreateResultPanel();
         var (controller, run, identity) = CreateController(layout, hud, result, looks, bubbles);
+        ClimbObjects.FollowWithCamera(camera, player);
+        ClimbObjects.WireAttackButton(hud.AttackButton, player);
+        ClimbObjects.CreateChunk(LevelLayout.ToVector(layout.PlayerStart) - new Vector3(0f, 6f, 0f));
 
         var look = new GameObject("StageLook").AddComponent<LevelStageLook>();
         look.platformMaterial = platformMaterial;
@@ -135,28 +139,12 @@ public static class LevelScene
         return go;
     }
 
-    /// <summary>"Pixel_Player" tagged "Player", with its model and the stage-3 bubbles (off).</summary>
+    /// <summary>"Pixel_Player" tagged "Player", with its model and the stage-3 bubbles (off); controls on from the start.</summary>
     public static GameObject CreatePlayer(LevelLayout layout, out GameObject bubbles)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        var go = new GameObject("Pixel_Player") { Tag = "Player" };
-        go.Transform.Position = LevelLayout.ToVector(layout.PlayerStart);
-        go.AddComponent<StandInPlayer>();
-
-        var model = new GameObject("PlayerModel", go.Transform);
-        model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        Part(model, "Body", PrimitiveMesh.Capsule, new Vector3(0f, 0f, 0f), new Vector3(0.5f, 0.5f, 0.5f), new Color(0.95f, 0.45f, 0.25f));
-        Part(model, "Hat", PrimitiveMesh.Cube, new Vector3(0f, 0.55f, 0f), new Vector3(0.6f, 0.15f, 0.45f), new Color(0.15f, 0.12f, 0.12f));
-        Part(model, "Sword", PrimitiveMesh.Cube, new Vector3(0.35f, 0.05f, 0.1f), new Vector3(0.06f, 0.55f, 0.06f), new Color(0.85f, 0.88f, 0.92f));
-
-        bubbles = new GameObject("Burbujas", go.Transform);
-        var particles = bubbles.AddComponent<ParticleSystem>();
-        particles.RatePerSecond = 6f;
-        particles.StartSize = 0.08f;
-        particles.StartSpeed = 0.6f;
-        particles.Gravity = -0.5f;
-        particles.StartColor = new Color(0.75f, 0.95f, 1f, 0.7f);
-        bubbles.SetActive(false);
+        var go = ClimbObjects.CreatePlayer(LevelLayout.ToVector(layout.PlayerStart), out bubbles);
+        go.GetComponent<Player>()!.move = true;
         return go;
     }
 
@@ -164,45 +152,7 @@ public static class LevelScene
     public static GameObject CreateDestroyer(LevelLayout layout, out GameObject[] looks)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        const float height = 10f;
-        var go = new GameObject("DESTROYER") { Tag = "destroyer" };
-        go.Transform.Position = new Vector3(0f, layout.Destroyer.StartY - (height / 2f), 0f);
-        var rise = go.AddComponent<StandInDestroyer>();
-        rise.speed = layout.Destroyer.Speed;
-        rise.topOffset = height / 2f;
-
-        // Kinematic: it rises by code and sweeps through what it meets through its trigger.
-        var body = go.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var sweep = go.AddComponent<BoxCollider>();
-        sweep.Size = new Vector3(12f, height, 6f);
-        sweep.IsTrigger = true;
-
-        // Solid once the run has ended, so what is left lands on it instead of falling forever.
-        var collider = new GameObject("DESTROYER_COLLIDER", go.Transform) { Tag = "destroyer" };
-        var solid = collider.AddComponent<BoxCollider>();
-        solid.Size = new Vector3(12f, height, 6f);
-        solid.Enabled = false;
-
-        looks =
-        [
-            Look(go, "Destroyer_Isla", new Color(0.15f, 0.5f, 0.85f, 0.85f), new Color(0.05f, 0.15f, 0.3f), new Color(0.9f, 0.97f, 1f)),
-            Look(go, "Destroyer_Volcan", new Color(1f, 0.35f, 0.05f), new Color(0.9f, 0.3f, 0.02f), new Color(1f, 0.85f, 0.3f)),
-            Look(go, "Destroyer_Abismo", new Color(0.02f, 0.02f, 0.06f), new Color(0f, 0f, 0.02f), new Color(0.2f, 0.8f, 0.95f)),
-        ];
-        return go;
-
-        GameObject Look(GameObject parent, string name, Color body, Color glow, Color edge)
-        {
-            var look = new GameObject(name, parent.Transform);
-            var slab = Part(look, "Body", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(12f, height, 6f), body);
-            slab.Material.Emission = glow;
-            var rim = Part(look, "Edge", PrimitiveMesh.Cube, new Vector3(0f, height / 2f, 0f), new Vector3(12.2f, 0.15f, 6.2f), edge);
-            rim.Material.Emission = edge;
-            look.SetActive(false);
-            return look;
-        }
+        return ClimbObjects.CreateDestroyer(layout.Destroyer.StartY, layout.Destroyer.Speed, out looks);
     }
 
     /// <summary>Platforms tagged "jumpActive", sharing one material the stage look colours.</summary>
@@ -219,6 +169,7 @@ public static class LevelScene
             go.Transform.LocalScale = new Vector3(MathF.Max(size.X, 0.05f), MathF.Max(size.Y, 0.05f), MathF.Max(size.Z, 0.05f));
             go.AddComponent<MeshRenderer>().SharedMaterial = material;
             go.AddComponent<BoxCollider>();
+            ClimbObjects.AddUnderside(go);
         }
     }
 
@@ -233,6 +184,10 @@ public static class LevelScene
 
         var go = new GameObject("Goal") { Tag = "goalnextlevel" };
         go.Transform.Position = LevelLayout.ToVector(layout.Goal);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = new Vector3(0f, 0.8f, 0f);
+        trigger.Size = new Vector3(1.2f, 1.6f, 1f);
         Part(go, "Pole", PrimitiveMesh.Cylinder, new Vector3(0f, 0.75f, 0f), new Vector3(0.08f, 1.5f, 0.08f), new Color(0.45f, 0.3f, 0.15f));
         var flag = Part(go, "Flag", PrimitiveMesh.Cube, new Vector3(0.35f, 1.25f, 0f), new Vector3(0.6f, 0.4f, 0.05f), new Color(0.1f, 0.1f, 0.1f));
         flag.Material.Emission = new Color(0.5f, 0.45f, 0.1f);
@@ -247,17 +202,9 @@ public static class LevelScene
     public static void CreateCoins(LevelLayout layout)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        var material = new Material("coin") { Color = new Color(1f, 0.82f, 0.2f), Emission = new Color(0.35f, 0.25f, 0f) };
         foreach (var at in layout.Coins)
         {
-            var go = new GameObject("Coin") { Tag = "coin" };
-            go.Transform.Position = LevelLayout.ToVector(at);
-            go.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-            go.Transform.LocalScale = new Vector3(0.45f, 0.06f, 0.45f);
-            var r = go.AddComponent<MeshRenderer>();
-            r.Mesh = PrimitiveMesh.Cylinder;
-            r.SharedMaterial = material;
-            go.AddComponent<SphereCollider>().IsTrigger = true;
+            ClimbObjects.CreateCoin(LevelLayout.ToVector(at));
         }
     }
 
@@ -265,30 +212,20 @@ public static class LevelScene
     public static void CreateHazards(LevelLayout layout, Material propMaterial)
     {
         ArgumentNullException.ThrowIfNull(layout);
+        _ = propMaterial;
         foreach (var at in layout.Tnt)
         {
-            var go = new GameObject("TNT") { Tag = "tnt" };
-            go.Transform.Position = LevelLayout.ToVector(at);
-            Part(go, "Crate", PrimitiveMesh.Cube, Vector3.Zero, new Vector3(0.7f, 0.7f, 0.7f), new Color(0.85f, 0.12f, 0.1f));
-            Part(go, "Fuse", PrimitiveMesh.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(0.05f, 0.2f, 0.05f), new Color(0.2f, 0.2f, 0.2f));
-            go.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 0.7f, 0.7f);
+            ClimbObjects.CreateTnt(LevelLayout.ToVector(at));
         }
 
         foreach (var at in layout.Pirates)
         {
-            var go = new GameObject("Pirate") { Tag = "pirate" };
-            go.Transform.Position = LevelLayout.ToVector(at);
-            Part(go, "Body", PrimitiveMesh.Capsule, Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f), new Color(0.3f, 0.25f, 0.45f));
-            Part(go, "Bandana", PrimitiveMesh.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(0.52f, 0.12f, 0.52f), new Color(0.8f, 0.1f, 0.15f));
+            ClimbObjects.CreatePirate(LevelLayout.ToVector(at));
         }
 
         foreach (var at in layout.Obstacles)
         {
-            var go = new GameObject("Obstacle") { Tag = "hitFront" };
-            go.Transform.Position = LevelLayout.ToVector(at);
-            go.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
-            go.AddComponent<MeshRenderer>().SharedMaterial = propMaterial;
-            go.AddComponent<BoxCollider>();
+            ClimbObjects.CreateObstacle(LevelLayout.ToVector(at));
         }
     }
 
@@ -298,21 +235,7 @@ public static class LevelScene
         ArgumentNullException.ThrowIfNull(layout);
         foreach (var p in layout.Portals)
         {
-            var tint = p.Filter switch
-            {
-                "sigmoid" => new Color(0.95f, 0.3f, 0.9f),
-                "manga" => new Color(0.95f, 0.95f, 0.95f),
-                "flag" => new Color(0.3f, 0.95f, 0.4f),
-                _ => new Color(0.2f, 0.9f, 1f),
-            };
-            var go = new GameObject("Portal_" + p.Filter) { Tag = "portalMagic" };
-            go.Transform.Position = LevelLayout.ToVector(p.At);
-            var ring = Part(go, "Ring", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(1.1f, 0.05f, 1.1f), tint);
-            ring.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-            ring.GetComponent<MeshRenderer>()!.Material.Emission = tint;
-            var zone = go.AddComponent<SphereCollider>();
-            zone.Radius = 0.55f;
-            zone.IsTrigger = true;
+            ClimbObjects.CreatePortal(LevelLayout.ToVector(p.At), ClimbObjects.FilterNamed(p.Filter));
         }
     }
 

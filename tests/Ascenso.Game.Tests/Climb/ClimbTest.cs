@@ -86,7 +86,19 @@ public abstract class ClimbTest : IDisposable
         });
     }
 
-    private static Collider ShapeOf(GameObject go) => go.Components.OfType<Collider>().FirstOrDefault() ?? go.AddComponent<Shape>();
+    // A switched-off shape: it names the other side of a hand-made contact without taking part in
+    // the physics step, so the world cannot add contacts of its own.
+    private static Collider ShapeOf(GameObject go)
+    {
+        var shape = go.Components.OfType<Collider>().FirstOrDefault();
+        if (shape is null)
+        {
+            shape = go.AddComponent<BoxCollider>();
+            shape.Enabled = false;
+        }
+
+        return shape;
+    }
 
     public void Dispose()
     {
@@ -96,11 +108,6 @@ public abstract class ClimbTest : IDisposable
 }
 
 public sealed record Level(game Run, nextLevel Id, RunEnds Ends);
-
-/// <summary>A plain collision shape for contacts delivered by hand.</summary>
-public sealed class Shape : Collider
-{
-}
 
 /// <summary>Stands in for the ad placement: every end of a run counts one ad event here.</summary>
 public sealed class RunEnds : Component, IAdCounter

@@ -22,6 +22,9 @@ public sealed class PlayerTests : ClimbTest
             level.Run.btnAtack = button;
             var root = Obj("Pixel_Player", "Player", at);
             var body = root.AddComponent<Rigidbody>();
+
+            // Nothing to stand on here: the tests place the player and read back what it did.
+            body.UseGravity = false;
             var model = Obj("Model", parent: root.Transform);
             var anim = model.AddComponent<Animator>();
             var skin = model.AddComponent<MeshRenderer>();

@@ -2,7 +2,6 @@ using Ascenso.Engine;
 using Ascenso.Engine.Physics;
 using Ascenso.Engine.UI;
 using Ascenso.Game.LevelPlay;
-using Ascenso.Game.Scenes;
 
 namespace Ascenso.Game.Tests.Run;
 
@@ -115,7 +114,7 @@ public class RunControllerTests
         Assert.False(run.UI_EmojiDead!.ActiveSelf);
         Assert.False(h.Level.UiGame.ActiveSelf);
         Assert.True(h.Level.UiDead.ActiveSelf);
-        Assert.False(h.Level.Player.GetComponent<StandInPlayer>()!.Enabled);
+        Assert.False(h.Level.Player.GetComponent<Player>()!.Enabled);
         Assert.True(run.PanelDead_BtnNext!.ActiveSelf);
         Assert.False(run.PanelDead_Btn!.ActiveSelf);
 
@@ -201,7 +200,7 @@ public class RunControllerTests
 
         AssertDefeat(h);
         Assert.Equal("1", h.Prefs.GetString("offiline_tempd01"));
-        Assert.False(h.Level.Destroyer.GetComponent<StandInDestroyer>()!.Enabled);
+        Assert.False(h.Level.Destroyer.GetComponent<Ascenso.Game.Behaviours.PositionMove>()!.Enabled);
         Assert.True(h.Level.Game.destroyer_collider!.GetComponent<BoxCollider>()!.Enabled);
         Assert.Null(h.Level.Destroyer.GetComponent<Rigidbody>());
         Assert.Equal(y, h.Level.Destroyer.Transform.Position.Y);

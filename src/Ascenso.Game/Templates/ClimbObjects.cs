@@ -1,0 +1,596 @@
+using System.Numerics;
+using Ascenso.Engine;
+using Ascenso.Engine.Physics;
+using Ascenso.Game.Behaviours;
+using Ascenso.Game.LevelPlay;
+
+namespace Ascenso.Game.Models;
+
+/// <summary>
+/// The climb's objects and templates: the player, the destroyer, coins, crates, pirates,
+/// obstacles, portals, background chunks and the effects they leave. Level builders call the
+/// Create methods; templates are registered once under the names in <see cref="Names"/>.
+/// </summary>
+public static class ClimbObjects
+{
+    public static class Names
+    {
+        public const string Coin = "Coin";
+        public const string Tnt = "TNT";
+        public const string Explosion = "Explosion";
+        public const string Pirate = "Pirate";
+        public const string Obstacle = "Obstacle";
+        public const string ObstacleBreak = "ObstacleBreak";
+        public const string JumpEffect = "JumpEffect";
+        public const string BackgroundChunk = "BackgroundChunk";
+
+        public static string Portal(portalMagic.Acciones filter) => "Portal_" + filter;
+    }
+
+    /// <summary>Height of one background chunk; its marker sits at its top.</summary>
+    public const float ChunkHeight = 12f;
+
+    private static readonly Color Skin = new(0.96f, 0.76f, 0.58f);
+    private static readonly Color Shirt = new(0.93f, 0.93f, 0.9f);
+    private static readonly Color Vest = new(0.2f, 0.45f, 0.85f);
+    private static readonly Color Trousers = new(0.25f, 0.2f, 0.16f);
+    private static readonly Color HatColor = new(0.12f, 0.1f, 0.1f);
+    private static readonly Color Steel = new(0.85f, 0.88f, 0.92f);
+    private static readonly Color Gold = new(1f, 0.82f, 0.2f);
+
+    private static readonly Lock Gate = new();
+    private static bool _registered;
+
+    /// <summary>Registers every template once per process.</summary>
+    public static void RegisterTemplates()
+    {
+        lock (Gate)
+        {
+            if (_registered)
+            {
+                return;
+            }
+
+            _registered = true;
+        }
+
+        Templates.Register(Names.Coin, () => CoinObject(Vector3.Zero));
+        Templates.Register(Names.Explosion, Explosion);
+        Templates.Register(Names.Tnt, () => TntObject(Vector3.Zero));
+        Templates.Register(Names.Pirate, () => PirateObject(Vector3.Zero));
+        Templates.Register(Names.ObstacleBreak, ObstacleBreak);
+        Templates.Register(Names.Obstacle, () => ObstacleObject(Vector3.Zero));
+        Templates.Register(Names.JumpEffect, JumpEffect);
+        Templates.Register(Names.BackgroundChunk, Chunk);
+        foreach (var f in Enum.GetValues<portalMagic.Acciones>())
+        {
+            Templates.Register(Names.Portal(f), () => PortalObject(Vector3.Zero, f));
+        }
+    }
+
+    private static Template Get(string name)
+    {
+        RegisterTemplates();
+        return Templates.Require(name);
+    }
+
+    /// <summary>"Pixel_Player" tagged "Player": body, collision capsule, model with animator, sword, stars, jump marker.</summary>
+    public static GameObject CreatePlayer(Vector3 at, out GameObject bubbles)
+    {
+        var go = new GameObject("Pixel_Player") { Tag = "Player" };
+        go.Transform.Position = at;
+        var body = go.AddComponent<Rigidbody>();
+        body.FreezeRotation = true;
+        body.Friction = 0f;
+        body.DetectCollisionsContinuously = true;
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.28f;
+        capsule.Height = 1f;
+
+        var model = new GameObject("PlayerModel", go.Transform);
+        model.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = "player";
+        var pose = Voxel.Joint(model, "Pose", Vector3.Zero);
+
+        var normal = PlayerTexture("pixel_normal", false);
+        var hit = PlayerTexture("pixel_hit", true);
+        var torso = Voxel.Part(pose, "Torso", new Vector3(0f, 0.02f, 0f), new Vector3(0.38f, 0.36f, 0.24f), Color.White);
+        var torsoRenderer = torso.GetComponent<MeshRenderer>()!;
+        torsoRenderer.Material = new Material("pixel_model") { Color = Color.White, MainTexture = normal };
+        Voxel.Part(pose, "Belt", new Vector3(0f, -0.14f, 0f), new Vector3(0.4f, 0.06f, 0.26f), Trousers);
+        var head = Voxel.Joint(pose, "Head", new Vector3(0f, 0.2f, 0f));
+        Voxel.Part(head, "Face", new Vector3(0f, 0.14f, 0f), new Vector3(0.3f, 0.28f, 0.28f), Skin);
+        Voxel.Part(head, "EyeL", new Vector3(-0.07f, 0.17f, 0.145f), new Vector3(0.05f, 0.06f, 0.02f), HatColor);
+        Voxel.Part(head, "EyeR", new Vector3(0.07f, 0.17f, 0.145f), new Vector3(0.05f, 0.06f, 0.02f), HatColor);
+        Voxel.Part(head, "HatBrim", new Vector3(0f, 0.3f, 0f), new Vector3(0.46f, 0.05f, 0.4f), HatColor);
+        Voxel.Part(head, "HatTop", new Vector3(0f, 0.38f, 0f), new Vector3(0.3f, 0.12f, 0.28f), HatColor);
+        Voxel.Part(head, "HatBand", new Vector3(0f, 0.34f, 0.141f), new Vector3(0.3f, 0.04f, 0.01f), new Color(0.85f, 0.15f, 0.15f));
+        var armL = Voxel.Joint(pose, "ArmL", new Vector3(-0.25f, 0.16f, 0f));
+        Voxel.Part(armL, "Arm", new Vector3(0f, -0.14f, 0f), new Vector3(0.11f, 0.3f, 0.11f), Vest);
+        var armR = Voxel.Joint(pose, "ArmR", new Vector3(0.25f, 0.16f, 0f));
+        Voxel.Part(armR, "Arm", new Vector3(0f, -0.14f, 0f), new Vector3(0.11f, 0.3f, 0.11f), Vest);
+        Voxel.Part(armR, "Hilt", new Vector3(0f, -0.3f, 0.06f), new Vector3(0.14f, 0.04f, 0.06f), Gold);
+        Voxel.Part(armR, "Blade", new Vector3(0f, -0.3f, 0.3f), new Vector3(0.05f, 0.03f, 0.46f), Steel);
+        var legL = Voxel.Joint(pose, "LegL", new Vector3(-0.1f, -0.17f, 0f));
+        Voxel.Part(legL, "Leg", new Vector3(0f, -0.15f, 0f), new Vector3(0.13f, 0.3f, 0.14f), Trousers);
+        var legR = Voxel.Joint(pose, "LegR", new Vector3(0.1f, -0.17f, 0f));
+        Voxel.Part(legR, "Leg", new Vector3(0f, -0.15f, 0f), new Vector3(0.13f, 0.3f, 0.14f), Trousers);
+        var rig = model.AddComponent<PlayerRig>();
+        rig.Animator = animator;
+        rig.Pose = pose.Transform;
+        rig.Head = head.Transform;
+        rig.ArmLeft = armL.Transform;
+        rig.ArmRight = armR.Transform;
+        rig.LegLeft = legL.Transform;
+        rig.LegRight = legR.Transform;
+
+        // The sword's reach in front of the player on both sides, live only during an attack.
+        var sword = new GameObject("Espada", go.Transform) { Tag = "espada" };
+        var reach = sword.AddComponent<BoxCollider>();
+        reach.IsTrigger = true;
+        reach.Size = new Vector3(1.6f, 0.8f, 0.8f);
+        sword.SetActive(false);
+
+        var stars = new GameObject("StarHit", go.Transform);
+        stars.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
+        for (var i = 0; i < 4; i++)
+        {
+            var a = i * MathF.PI / 2f;
+            Voxel.Part(stars, "Star", new Vector3(MathF.Cos(a) * 0.25f, 0f, MathF.Sin(a) * 0.25f), new Vector3(0.08f), Gold, emission: new Color(0.6f, 0.5f, 0.1f));
+        }
+
+        stars.AddComponent<StarsSpin>();
+        stars.SetActive(false);
+
+        var feet = new GameObject("JumpAt", go.Transform);
+        feet.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+
+        bubbles = new GameObject("Burbujas", go.Transform);
+        var particles = bubbles.AddComponent<ParticleSystem>();
+        particles.RatePerSecond = 6f;
+        particles.StartSize = 0.08f;
+        particles.StartSpeed = 0.6f;
+        particles.Gravity = -0.5f;
+        particles.Shape = PrimitiveMesh.Sphere;
+        particles.StartColor = new Color(0.75f, 0.95f, 1f, 0.7f);
+        bubbles.SetActive(false);
+
+        var p = go.AddComponent<Player>();
+        p.PlayerModel = model;
+        p.EspadaCollider = sword;
+        p.pixel_model_Material = torsoRenderer;
+        p.pixel_tex_normal = normal;
+        p.pixel_tex_hit = hit;
+        p.JumpPrefabInstantiatePosition = feet;
+        p.JumpPrefab = Get(Names.JumpEffect);
+        p.StarHit = stars;
+        return go;
+    }
+
+    private static Texture2D PlayerTexture(string name, bool hit)
+    {
+        // Shirt and vest, or the flash of red after a knock.
+        var palette = new Dictionary<char, Color>
+        {
+            ['s'] = hit ? new Color(1f, 0.45f, 0.4f) : Shirt,
+            ['v'] = hit ? new Color(0.9f, 0.15f, 0.15f) : Vest,
+            ['b'] = hit ? new Color(1f, 0.9f, 0.3f) : Gold,
+        };
+        string[] rows =
+        [
+            "vvvssvvv",
+            "vvvssvvv",
+            "vvsssbvv",
+            "vvvssvvv",
+            "vvsbssvv",
+            "vvvssvvv",
+            "vvvssvvv",
+            "vvvssvvv",
+        ];
+        return Voxel.Pixels(name, rows, palette);
+    }
+
+    /// <summary>
+    /// A thin "hitHead" plate under a platform: jumping into it from below knocks the head.
+    /// It sits a little inside the platform's outline, so landings only meet the top.
+    /// </summary>
+    public static GameObject AddUnderside(GameObject platform)
+    {
+        var under = new GameObject("Underside", platform.Transform) { Tag = "hitHead" };
+        under.Transform.LocalPosition = new Vector3(0f, -0.55f, 0f);
+        under.Transform.LocalScale = new Vector3(0.9f, 0.1f, 0.9f);
+        under.AddComponent<BoxCollider>();
+        return under;
+    }
+
+    /// <summary>The camera follows a point above the player, easing its height, so the next platforms show.</summary>
+    public static CameraFollow FollowWithCamera(GameObject camera, GameObject player)
+    {
+        var aim = new GameObject("CameraTarget", player.Transform);
+        aim.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        var follow = camera.AddComponent<CameraFollow>();
+        follow.targetObj = CameraFollow.TargetObj.Target;
+        follow.target = aim;
+        follow.followHeight = 0.5f;
+        follow.followDistance = 9f;
+        follow.heightDamping = 3f;
+        return follow;
+    }
+
+    /// <summary>The HUD's attack button calls the player's attack.</summary>
+    public static void WireAttackButton(GameObject button, GameObject player)
+    {
+        var b = button.GetComponent<Engine.UI.Button>();
+        var p = player.GetComponent<Player>();
+        if (b is not null && p is not null)
+        {
+            b.OnClick.AddListener(p.btnAtack);
+        }
+    }
+
+    /// <summary>"DESTROYER" (tagged "destroyer"): a rising kinematic trigger with "DESTROYER_COLLIDER" (solid, off) and a look per stage.</summary>
+    public static GameObject CreateDestroyer(float topY, float speed, out GameObject[] looks)
+    {
+        const float height = 10f;
+        var go = new GameObject("DESTROYER") { Tag = "destroyer" };
+        go.Transform.Position = new Vector3(0f, topY - (height / 2f), 0f);
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var volume = go.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new Vector3(14f, height, 6f);
+        var rise = go.AddComponent<PositionMove>();
+        rise.eje = PositionMove.Acciones2.Y;
+        rise.speed = speed;
+        rise.speedAndroid = speed;
+        go.AddComponent<destroyer>();
+
+        // Switched on when the run ends, so whatever is left rests on the destroyer.
+        var solid = new GameObject("DESTROYER_COLLIDER", go.Transform) { Tag = "destroyer" };
+        var shape = solid.AddComponent<BoxCollider>();
+        shape.Size = new Vector3(14f, height, 6f);
+        shape.Enabled = false;
+
+        looks =
+        [
+            Look(go, "Destroyer_Isla", new Color(0.15f, 0.5f, 0.85f, 0.85f), new Color(0.03f, 0.12f, 0.25f), new Color(0.9f, 0.97f, 1f), 0.18f),
+            Look(go, "Destroyer_Volcan", new Color(1f, 0.35f, 0.05f), new Color(0.9f, 0.3f, 0.02f), new Color(1f, 0.85f, 0.3f), 0.1f),
+            Look(go, "Destroyer_Abismo", new Color(0.02f, 0.02f, 0.06f), new Color(0f, 0f, 0.02f), new Color(0.2f, 0.8f, 0.95f), 0.06f),
+        ];
+        return go;
+
+        static GameObject Look(GameObject parent, string name, Color bodyColor, Color glow, Color edge, float swell)
+        {
+            var look = new GameObject(name, parent.Transform);
+            var slab = Voxel.Part(look, "Body", Vector3.Zero, new Vector3(14f, height, 6f), bodyColor, emission: glow);
+            var crest = new GameObject("Crest", look.Transform);
+            crest.Transform.LocalPosition = new Vector3(0f, height / 2f, 0f);
+            for (var i = 0; i < 14; i++)
+            {
+                Voxel.Part(crest, "Wave", new Vector3(-6.5f + i, 0f, -2.6f), new Vector3(1f, 0.3f, 1f), edge, emission: edge * 0.6f);
+            }
+
+            var s = crest.AddComponent<SurfaceSwell>();
+            s.Height = swell;
+            s.Glow = slab;
+            s.GlowLow = glow * 0.6f;
+            s.GlowHigh = glow;
+            look.SetActive(false);
+            return look;
+        }
+    }
+
+    /// <summary>A coin tagged "coin": a spinning, glinting disc with a trigger.</summary>
+    public static GameObject CreateCoin(Vector3 at) => CoinObject(at);
+
+    private static GameObject CoinObject(Vector3 at)
+    {
+        var go = new GameObject("Coin") { Tag = "coin" };
+        go.Transform.Position = at;
+        var trigger = go.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.3f;
+        var disc = Voxel.Part(go, "Disc", Vector3.Zero, new Vector3(0.45f, 0.06f, 0.45f), Gold, PrimitiveMesh.Cylinder, new Color(0.35f, 0.25f, 0f));
+        disc.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var glint = disc.AddComponent<Glint>();
+        glint.Low = new Color(0.25f, 0.18f, 0f);
+        glint.High = new Color(0.7f, 0.55f, 0.1f);
+        var spin = go.AddComponent<RotateObject>();
+        spin.action = RotateObject.Action.RotateByAxes;
+        spin.rotateByAxes.rotationForSecond = 150f;
+        spin.rotateByAxes.rotateY = true;
+        return go;
+    }
+
+    /// <summary>A TNT crate: red box, fuse and a "TNT" band; solid, and explodes into a burst of cubes.</summary>
+    public static GameObject CreateTnt(Vector3 at) => TntObject(at);
+
+    private static GameObject TntObject(Vector3 at)
+    {
+        var go = new GameObject("TNT") { Tag = "tnt" };
+        go.Transform.Position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.7f);
+        Voxel.Part(go, "Crate", Vector3.Zero, new Vector3(0.7f), new Color(0.85f, 0.12f, 0.1f));
+        Voxel.Part(go, "Band", new Vector3(0f, 0f, -0.355f), new Vector3(0.72f, 0.22f, 0.01f), new Color(0.98f, 0.92f, 0.75f));
+        foreach (var (x, w) in new[] { (-0.2f, 0.12f), (0f, 0.12f), (0.2f, 0.12f) })
+        {
+            Voxel.Part(go, "Letter", new Vector3(x, 0f, -0.362f), new Vector3(w, 0.16f, 0.005f), new Color(0.15f, 0.05f, 0.05f));
+        }
+
+        Voxel.Part(go, "Fuse", new Vector3(0f, 0.45f, 0f), new Vector3(0.05f, 0.2f, 0.05f), new Color(0.2f, 0.2f, 0.2f), PrimitiveMesh.Cylinder);
+        Voxel.Part(go, "Spark", new Vector3(0f, 0.57f, 0f), new Vector3(0.08f), new Color(1f, 0.8f, 0.2f), emission: new Color(1f, 0.6f, 0.1f));
+        go.AddComponent<tnt>().explosionPrefab = Get(Names.Explosion);
+        return go;
+    }
+
+    private static GameObject Explosion()
+    {
+        var go = new GameObject("Explosion");
+        Color[] colours = [new(1f, 0.55f, 0.1f), new(1f, 0.85f, 0.2f), new(0.85f, 0.12f, 0.1f), new(0.3f, 0.3f, 0.3f)];
+        for (var i = 0; i < 16; i++)
+        {
+            var c = colours[i % colours.Length];
+            Voxel.Part(go, "Bit", Vector3.Zero, new Vector3(0.14f + (0.04f * (i % 3))), c, emission: i % 4 < 2 ? c * 0.7f : default);
+        }
+
+        var burst = go.AddComponent<BurstPieces>();
+        burst.Speed = 5f;
+        burst.Life = 0.9f;
+        return go;
+    }
+
+    /// <summary>A pirate: bandana, hook and sword; a chase trigger, a sword volume "pirateEspada" and a hit zone.</summary>
+    public static GameObject CreatePirate(Vector3 at) => PirateObject(at);
+
+    private static GameObject PirateObject(Vector3 at)
+    {
+        var go = new GameObject("Pirate") { Tag = "pirate" };
+        go.Transform.Position = at;
+        go.Transform.Rotation = MathUtil.Euler(0f, 180f, 0f);
+        var sight = go.AddComponent<BoxCollider>();
+        sight.IsTrigger = true;
+        sight.Size = new Vector3(3f, 1.2f, 1f);
+
+        var model = new GameObject("PirateModel", go.Transform);
+        var animator = model.AddComponent<Animator>();
+        animator.Controller = "pirate";
+        var coat = new Color(0.3f, 0.25f, 0.45f);
+        Voxel.Part(model, "Torso", new Vector3(0f, 0.02f, 0f), new Vector3(0.42f, 0.38f, 0.26f), coat);
+        Voxel.Part(model, "Head", new Vector3(0f, 0.34f, 0f), new Vector3(0.3f, 0.28f, 0.28f), new Color(0.8f, 0.6f, 0.45f));
+        Voxel.Part(model, "Bandana", new Vector3(0f, 0.48f, 0f), new Vector3(0.32f, 0.08f, 0.3f), new Color(0.8f, 0.1f, 0.15f));
+        Voxel.Part(model, "Knot", new Vector3(0f, 0.46f, -0.18f), new Vector3(0.1f, 0.1f, 0.08f), new Color(0.8f, 0.1f, 0.15f));
+        Voxel.Part(model, "Patch", new Vector3(0.07f, 0.37f, 0.145f), new Vector3(0.08f, 0.07f, 0.02f), Color.Black);
+        Voxel.Part(model, "Beard", new Vector3(0f, 0.24f, 0.12f), new Vector3(0.26f, 0.08f, 0.06f), new Color(0.25f, 0.15f, 0.08f));
+        Voxel.Part(model, "Hook", new Vector3(-0.27f, -0.1f, 0.05f), new Vector3(0.05f, 0.16f, 0.05f), Steel);
+        var arm = Voxel.Joint(model, "ArmSword", new Vector3(0.27f, 0.16f, 0f));
+        Voxel.Part(arm, "Arm", new Vector3(0f, -0.14f, 0f), new Vector3(0.11f, 0.3f, 0.11f), coat);
+        Voxel.Part(arm, "Blade", new Vector3(0f, -0.3f, 0.3f), new Vector3(0.05f, 0.03f, 0.5f), Steel);
+        var legL = Voxel.Joint(model, "LegL", new Vector3(-0.1f, -0.17f, 0f));
+        Voxel.Part(legL, "Leg", new Vector3(0f, -0.15f, 0f), new Vector3(0.14f, 0.3f, 0.14f), Trousers);
+        var legR = Voxel.Joint(model, "LegR", new Vector3(0.1f, -0.17f, 0f));
+        Voxel.Part(legR, "Leg", new Vector3(0f, -0.15f, 0f), new Vector3(0.14f, 0.3f, 0.14f), Trousers);
+        var rig = model.AddComponent<PirateRig>();
+        rig.Animator = animator;
+        rig.ArmSword = arm.Transform;
+        rig.LegLeft = legL.Transform;
+        rig.LegRight = legR.Transform;
+
+        var sword = new GameObject("PirateSword", go.Transform) { Tag = "pirateEspada" };
+        sword.Transform.LocalPosition = new Vector3(0f, 0f, 0.45f);
+        var blade = sword.AddComponent<BoxCollider>();
+        blade.IsTrigger = true;
+        blade.Size = new Vector3(0.5f, 0.6f, 0.4f);
+
+        var zone = new GameObject("HitZone", go.Transform) { Tag = "pirate" };
+        var body = zone.AddComponent<BoxCollider>();
+        body.IsTrigger = true;
+        body.Size = new Vector3(0.5f, 0.9f, 0.4f);
+        zone.AddComponent<siEspadaso>().PiratePrincipal = go;
+
+        var p = go.AddComponent<pirate>();
+        p.PirateModel = model;
+        return go;
+    }
+
+    /// <summary>An obstacle (a knock from the front): rock, lava rock or wreck by stage; breaks into tumbling pieces.</summary>
+    public static GameObject CreateObstacle(Vector3 at) => ObstacleObject(at);
+
+    private static GameObject ObstacleObject(Vector3 at)
+    {
+        var go = new GameObject("Obstacle") { Tag = "hitFront" };
+        go.Transform.Position = at;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.8f);
+        var looks = new[]
+        {
+            Block(go, "Bioma_1", new Color(0.55f, 0.5f, 0.42f), new Color(0.35f, 0.6f, 0.3f)),
+            Block(go, "Bioma_2", new Color(0.2f, 0.17f, 0.17f), new Color(1f, 0.45f, 0.1f)),
+            Block(go, "Bioma_3", new Color(0.35f, 0.25f, 0.18f), new Color(0.2f, 0.7f, 0.65f)),
+        };
+        var o = go.AddComponent<obstacle>();
+        o.prefabBioma_1 = looks[0];
+        o.prefabBioma_2 = looks[1];
+        o.prefabBioma_3 = looks[2];
+        o.obstacleDestroy = Get(Names.ObstacleBreak);
+        return go;
+
+        static GameObject Block(GameObject parent, string name, Color main, Color accent)
+        {
+            var look = new GameObject(name, parent.Transform);
+            Voxel.Part(look, "Block", Vector3.Zero, new Vector3(0.8f), main);
+            Voxel.Part(look, "Top", new Vector3(0.1f, 0.42f, 0f), new Vector3(0.5f, 0.06f, 0.5f), accent, emission: name == "Bioma_2" ? accent * 0.6f : default);
+            look.SetActive(false);
+            return look;
+        }
+    }
+
+    private static GameObject ObstacleBreak()
+    {
+        var go = new GameObject("ObstacleBreak");
+        for (var i = 0; i < 8; i++)
+        {
+            var offset = new Vector3((i & 1) == 0 ? -0.2f : 0.2f, (i & 2) == 0 ? -0.2f : 0.2f, (i & 4) == 0 ? -0.2f : 0.2f);
+            Voxel.Part(go, "Piece", offset, new Vector3(0.38f), new Color(0.5f, 0.45f, 0.4f));
+        }
+
+        var burst = go.AddComponent<BurstPieces>();
+        burst.Speed = 3f;
+        burst.Life = 1.4f;
+        return go;
+    }
+
+    private static GameObject JumpEffect()
+    {
+        var go = new GameObject("JumpEffect");
+        for (var i = 0; i < 6; i++)
+        {
+            var a = i * MathF.PI / 3f;
+            Voxel.Part(go, "Puff", new Vector3(MathF.Cos(a) * 0.12f, 0f, MathF.Sin(a) * 0.12f), new Vector3(0.09f), new Color(0.95f, 0.95f, 0.92f, 0.85f));
+        }
+
+        var burst = go.AddComponent<BurstPieces>();
+        burst.Speed = 1.2f;
+        burst.Life = 0.35f;
+        burst.Gravity = 0f;
+        return go;
+    }
+
+    /// <summary>A magic portal tagged "portalMagic": a glowing ring tinted for its filter, with a trigger.</summary>
+    public static GameObject CreatePortal(Vector3 at, portalMagic.Acciones filter) => PortalObject(at, filter);
+
+    /// <summary>The filter kind a layout names ("neon", "sigmoid", "manga", "flag"); neon for anything else.</summary>
+    public static portalMagic.Acciones FilterNamed(string? name) => name switch
+    {
+        "sigmoid" => portalMagic.Acciones.filterSigmoid,
+        "manga" => portalMagic.Acciones.filterManga,
+        "flag" => portalMagic.Acciones.filterFlag,
+        _ => portalMagic.Acciones.filterNeon,
+    };
+
+    private static GameObject PortalObject(Vector3 at, portalMagic.Acciones filter)
+    {
+        var tint = filter switch
+        {
+            portalMagic.Acciones.filterSigmoid => new Color(0.95f, 0.3f, 0.9f),
+            portalMagic.Acciones.filterManga => new Color(0.95f, 0.95f, 0.95f),
+            portalMagic.Acciones.filterFlag => new Color(0.3f, 0.95f, 0.4f),
+            _ => new Color(0.2f, 0.9f, 1f),
+        };
+        var go = new GameObject("Portal_" + filter) { Tag = "portalMagic" };
+        go.Transform.Position = at;
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(1f, 1f, 0.6f);
+        var ring = new GameObject("Ring", go.Transform);
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i * MathF.PI / 6f;
+            Voxel.Part(ring, "Bead", new Vector3(MathF.Cos(a) * 0.55f, MathF.Sin(a) * 0.55f, 0f), new Vector3(0.14f), tint, emission: tint * 0.8f);
+        }
+
+        var spin = ring.AddComponent<RotateObject>();
+        spin.action = RotateObject.Action.RotateByAxes;
+        spin.rotateByAxes.rotateZ = true;
+        spin.rotateByAxes.rotationForSecond = 60f;
+        var pulse = ring.AddComponent<ScaleObject>();
+        pulse.scale_min = 0.9f;
+        pulse.scale_max = 1.1f;
+        pulse.speed = 0.4f;
+
+        // The look switched on for this portal's filter, and the shimmer played on entry.
+        var looks = Enum.GetValues<portalMagic.Acciones>().Select(f =>
+        {
+            var core = Voxel.Part(go, "Core_" + f, Vector3.Zero, new Vector3(0.8f, 0.8f, 0.02f), tint.WithAlpha(0.35f), PrimitiveMesh.Cylinder, tint * 0.5f);
+            core.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            core.SetActive(false);
+            return core;
+        }).ToArray();
+        var sound = new GameObject("MagicAudio", go.Transform);
+        sound.AddComponent<AudioSource>().Clip = Shimmer;
+        sound.AddComponent<Scenes.PlayOnEnable>();
+        sound.SetActive(false);
+
+        var p = go.AddComponent<portalMagic>();
+        p.accion = filter;
+        p.filterNeonPrefab = looks[0];
+        p.filterSigmoidPrefab = looks[1];
+        p.filterMangaPrefab = looks[2];
+        p.filterFlagPrefab = looks[3];
+        p.magicAudio = sound;
+        return go;
+    }
+
+    private static readonly Lazy<AudioClip> ShimmerClip = new(() =>
+    {
+        const int rate = 22050;
+        var samples = new float[rate * 6 / 10];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (float)rate;
+            var env = MathF.Exp(-4f * t) * MathF.Min(1f, t * 50f);
+            samples[i] = 0.25f * env * (MathF.Sin(2f * MathF.PI * (880f + (400f * t)) * t) + (0.5f * MathF.Sin(2f * MathF.PI * 1320f * t)));
+        }
+
+        return new AudioClip("portal_shimmer", samples, rate);
+    });
+
+    private static AudioClip Shimmer => ShimmerClip.Value;
+
+    /// <summary>
+    /// A background chunk: props on both sides of the tower for each stage and a marker at its top
+    /// where the next chunk grows; it removes itself once the player is far away.
+    /// </summary>
+    public static GameObject CreateChunk(Vector3 at)
+    {
+        var t = Get(Names.BackgroundChunk);
+        return EngineObject.Instantiate(t, at, Quaternion.Identity);
+    }
+
+    private static GameObject Chunk()
+    {
+        var go = new GameObject("BackgroundChunk");
+        var marker = new GameObject("Generator", go.Transform);
+        marker.Transform.LocalPosition = new Vector3(0f, ChunkHeight, 0f);
+        var looks = new[]
+        {
+            Props(go, "Bioma_1", new Color(0.55f, 0.38f, 0.2f), new Color(0.25f, 0.65f, 0.3f), new Color(0.93f, 0.84f, 0.6f)),
+            Props(go, "Bioma_2", new Color(0.18f, 0.15f, 0.15f), new Color(1f, 0.45f, 0.1f), new Color(0.3f, 0.22f, 0.2f)),
+            Props(go, "Bioma_3", new Color(0.35f, 0.24f, 0.16f), new Color(0.15f, 0.6f, 0.6f), new Color(0.1f, 0.2f, 0.35f)),
+        };
+        var g = go.AddComponent<BackgroundGenerator>();
+        g.generator = marker;
+        g.prefab = Templates.Get(Names.BackgroundChunk);
+        g.distancePlayerMin = 14f;
+        g.distancePlayerMax = 30f;
+        g.prefabBioma_1 = looks[0];
+        g.prefabBioma_2 = looks[1];
+        g.prefabBioma_3 = looks[2];
+        return go;
+
+        static GameObject Props(GameObject parent, string name, Color trunk, Color leaves, Color wall)
+        {
+            var look = new GameObject(name, parent.Transform);
+
+            // A back wall with a few blocks standing out, then tall props on both sides.
+            Voxel.Part(look, "Wall", new Vector3(0f, ChunkHeight / 2f, 6f), new Vector3(16f, ChunkHeight, 0.5f), wall);
+            for (var i = 0; i < 4; i++)
+            {
+                Voxel.Part(look, "Brick", new Vector3(-6f + (i * 4f), 2f + (i * 2.5f), 5.6f), new Vector3(1.6f, 0.8f, 0.4f), wall * 0.8f);
+            }
+
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var x = side * 4.5f;
+                Voxel.Part(look, "Trunk", new Vector3(x, 3f, 3f), new Vector3(0.5f, 6f, 0.5f), trunk);
+                Voxel.Part(look, "Crown", new Vector3(x, 6.3f, 3f), new Vector3(2.2f, 0.5f, 2.2f), leaves, emission: name == "Bioma_2" ? leaves * 0.5f : default);
+                Voxel.Part(look, "Stone", new Vector3(x - (side * 1.4f), 9f, 4f), new Vector3(1.2f, 1.2f, 1.2f), trunk * 0.8f);
+            }
+
+            look.SetActive(false);
+            return look;
+        }
+    }
+}

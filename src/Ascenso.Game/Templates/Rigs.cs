@@ -1,0 +1,270 @@
+using System.Numerics;
+using Ascenso.Engine;
+
+namespace Ascenso.Game.Models;
+
+/// <summary>
+/// Poses the climber's voxel model from its animator: legs and arms swing while running, arms
+/// go up while dropping, the sword arm swings on an attack, the head wobbles on a knock, the body
+/// leans back on a front knock and falls over on death. Triggers are consumed as they start a move.
+/// </summary>
+public sealed class PlayerRig : Component
+{
+    public Animator? Animator;
+    public Transform? Pose;
+    public Transform? Head;
+    public Transform? ArmLeft;
+    public Transform? ArmRight;
+    public Transform? LegLeft;
+    public Transform? LegRight;
+
+    private float _swingAt = -10f;
+    private float _headAt = -10f;
+    private float _frontAt = -10f;
+    private float _deadAt = -1f;
+    private float _phase;
+
+    protected override void LateUpdate()
+    {
+        if (Animator is null)
+        {
+            return;
+        }
+
+        var now = Time.GameTime;
+        if (Animator.ConsumeTrigger("atack03"))
+        {
+            _swingAt = now;
+        }
+
+        if (Animator.ConsumeTrigger("hitHead"))
+        {
+            _headAt = now;
+        }
+
+        if (Animator.ConsumeTrigger("hitFront"))
+        {
+            _frontAt = now;
+        }
+
+        if (Animator.ConsumeTrigger("dead") && _deadAt < 0f)
+        {
+            _deadAt = now;
+        }
+
+        var run = Animator.GetBool("Run");
+        var drop = Animator.GetBool("Drop");
+        _phase += Time.DeltaTime * (run ? 14f : 4f);
+        var legs = run ? MathF.Sin(_phase) * 40f : 0f;
+        var armL = run ? -legs * 0.8f : drop ? -150f : MathF.Sin(_phase) * 4f;
+        var armR = run ? legs * 0.8f : drop ? -150f : -MathF.Sin(_phase) * 4f;
+
+        // Sword swing: raise, then cut down across the body in 0.35 s.
+        var s = (now - _swingAt) / 0.35f;
+        if (s is >= 0f and < 1f)
+        {
+            armR = s < 0.3f ? MathUtil.Lerp(0f, -160f, s / 0.3f) : MathUtil.Lerp(-160f, 50f, (s - 0.3f) / 0.7f);
+        }
+
+        Set(LegLeft, legs, 0f);
+        Set(LegRight, -legs, 0f);
+        Set(ArmLeft, armL, 0f);
+        Set(ArmRight, armR, 0f);
+
+        var h = now - _headAt;
+        var wobble = h is >= 0f and < 0.8f ? MathF.Sin(h * 40f) * 25f * (1f - (h / 0.8f)) : 0f;
+        Set(Head, 0f, wobble);
+
+        var lean = 0f;
+        var f = now - _frontAt;
+        if (f is >= 0f and < 0.5f)
+        {
+            lean = -30f * MathF.Sin(f / 0.5f * MathF.PI);
+        }
+
+        if (_deadAt >= 0f)
+        {
+            lean = -90f * MathUtil.Clamp01((now - _deadAt) / 0.4f);
+            Set(ArmLeft, -170f, 0f);
+            Set(ArmRight, -170f, 0f);
+        }
+
+        if (Pose is not null)
+        {
+            Pose.LocalRotation = MathUtil.Euler(lean, 0f, 0f);
+            Pose.LocalPosition = new Vector3(0f, _deadAt >= 0f ? -0.3f * MathUtil.Clamp01((now - _deadAt) / 0.4f) : 0f, 0f);
+        }
+    }
+
+    private static void Set(Transform? joint, float pitch, float roll)
+    {
+        if (joint is not null)
+        {
+            joint.LocalRotation = MathUtil.Euler(pitch, 0f, roll);
+        }
+    }
+}
+
+/// <summary>The pirate's walk and its attack: once "atack" is set the sword arm keeps hacking.</summary>
+public sealed class PirateRig : Component
+{
+    public Animator? Animator;
+    public Transform? ArmSword;
+    public Transform? LegLeft;
+    public Transform? LegRight;
+
+    private bool _attacking;
+    private Vector3 _last;
+    private float _phase;
+
+    protected override void Start() => _last = Transform.Position;
+
+    protected override void LateUpdate()
+    {
+        if (Animator is not null && Animator.ConsumeTrigger("atack"))
+        {
+            _attacking = true;
+        }
+
+        var dt = Time.DeltaTime;
+        var moved = (Transform.Position - _last).Length();
+        _last = Transform.Position;
+        var walking = dt > 0f && moved / dt > 0.2f;
+        _phase += dt * (walking ? 12f : 3f);
+        var legs = walking ? MathF.Sin(_phase) * 35f : 0f;
+        if (LegLeft is not null)
+        {
+            LegLeft.LocalRotation = MathUtil.Euler(legs, 0f, 0f);
+        }
+
+        if (LegRight is not null)
+        {
+            LegRight.LocalRotation = MathUtil.Euler(-legs, 0f, 0f);
+        }
+
+        if (ArmSword is not null)
+        {
+            var hack = _attacking ? -60f + (MathF.Sin(Time.GameTime * 9f) * 70f) : -10f;
+            ArmSword.LocalRotation = MathUtil.Euler(hack, 0f, 0f);
+        }
+    }
+}
+
+/// <summary>
+/// Pieces flung from a point: each child flies out with gravity, tumbles and shrinks, then the
+/// whole effect removes itself. Crate explosions and breaking obstacles use it.
+/// </summary>
+public sealed class BurstPieces : Component
+{
+    public float Speed = 4f;
+    public float Life = 1.2f;
+    public float Gravity = 9f;
+
+    private readonly List<(Transform Piece, Vector3 Velocity, Vector3 Spin, Vector3 Scale)> _pieces = [];
+    private float _age;
+
+    protected override void Start()
+    {
+        foreach (var child in Transform.Children)
+        {
+            var dir = Rng.InsideUnitSphere;
+            dir.Y = MathF.Abs(dir.Y) + 0.4f;
+            var spin = new Vector3(Rng.Range(-360f, 360f), Rng.Range(-360f, 360f), Rng.Range(-360f, 360f));
+            _pieces.Add((child, dir * Speed * Rng.Range(0.6f, 1.2f), spin, child.LocalScale));
+        }
+
+        Destroy(GameObject, Life);
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        _age += dt;
+        var shrink = 1f - MathUtil.Clamp01(_age / Life);
+        for (var i = 0; i < _pieces.Count; i++)
+        {
+            var (piece, v, spin, scale) = _pieces[i];
+            v.Y -= Gravity * dt;
+            _pieces[i] = (piece, v, spin, scale);
+            piece.LocalPosition += v * dt;
+            piece.Rotate(spin * dt, Space.Self);
+            piece.LocalScale = scale * shrink;
+        }
+    }
+}
+
+/// <summary>A gentle swell along a surface: its children bob out of phase (sea, lava, the abyss's rim).</summary>
+public sealed class SurfaceSwell : Component
+{
+    public float Height = 0.15f;
+    public float Rate = 2f;
+    public GameObject? Glow;
+    public Color GlowLow;
+    public Color GlowHigh;
+
+    private readonly List<(Transform T, Vector3 Base)> _parts = [];
+    private MeshRenderer? _glow;
+
+    protected override void Start()
+    {
+        foreach (var child in Transform.Children)
+        {
+            _parts.Add((child, child.LocalPosition));
+        }
+
+        _glow = Glow?.GetComponent<MeshRenderer>();
+    }
+
+    protected override void Update()
+    {
+        var t = Time.GameTime * Rate;
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var (tr, b) = _parts[i];
+            tr.LocalPosition = b + new Vector3(0f, MathF.Sin(t + (b.X * 1.3f)) * Height, 0f);
+        }
+
+        if (_glow is not null)
+        {
+            _glow.Material.Emission = Color.Lerp(GlowLow, GlowHigh, 0.5f + (0.5f * MathF.Sin(t * 0.7f)));
+        }
+    }
+}
+
+/// <summary>Stars circling the head after a knock; they put themselves away after a moment.</summary>
+public sealed class StarsSpin : Component
+{
+    public float Show = 1.4f;
+    private float _since;
+
+    protected override void OnEnable() => _since = 0f;
+
+    protected override void Update()
+    {
+        Transform.Rotate(0f, 360f * Time.DeltaTime, 0f, Space.Self);
+        _since += Time.DeltaTime;
+        if (_since >= Show)
+        {
+            GameObject.SetActive(false);
+        }
+    }
+}
+
+/// <summary>A soft glint: the emission of a shared-look renderer breathes (coins, portals).</summary>
+public sealed class Glint : Component
+{
+    public Color Low;
+    public Color High;
+    public float Rate = 3f;
+    private MeshRenderer? _renderer;
+
+    protected override void Start() => _renderer = GetComponent<MeshRenderer>();
+
+    protected override void Update()
+    {
+        if (_renderer is not null)
+        {
+            _renderer.Material.Emission = Color.Lerp(Low, High, 0.5f + (0.5f * MathF.Sin(Time.GameTime * Rate)));
+        }
+    }
+}
