@@ -1,10 +1,96 @@
+using System.Globalization;
+using Ascenso.Engine;
+using Ascenso.Game;
+
 namespace Ascenso.Desktop;
 
+/// <summary>
+/// The executable: reads the command line, checks for a display, sets up the runtime and runs the
+/// game in a window or headless. Exit codes: 0 done, 1 failed while running, 2 bad command line,
+/// 3 no display.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Ascenso desktop host: not wired yet.");
-        return args.Length >= 0 ? 0 : 1;
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Ascenso: {error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return 0;
+        }
+
+        if (!options.Headless && !HostDisplay.IsAvailable(out var why))
+        {
+            Console.Error.WriteLine($"Ascenso: cannot open a window ({why}).");
+            Console.Error.WriteLine("Start a display (for example Xvfb and DISPLAY=:99), or run with --headless to simulate without a window.");
+            return 3;
+        }
+
+        if (options.InputScript is { } script)
+        {
+            if (!File.Exists(script))
+            {
+                Console.Error.WriteLine($"Ascenso: input script '{script}' does not exist.");
+                return 2;
+            }
+
+            Console.Error.WriteLine("Ascenso: --input: this build cannot replay input scripts yet.");
+            return 2;
+        }
+
+        GameScenes.RegisterAll();
+        var scene = options.Scene ?? (SceneManager.IsRegistered("1_1") ? "1_1" : ShowcaseSceneName);
+        if (!SceneManager.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Ascenso: there is no scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.Order(StringComparer.Ordinal))}.");
+            return 2;
+        }
+
+        var app = new HostApplication();
+        Runtime runtime;
+        try
+        {
+            runtime = new Runtime(new RuntimeOptions
+            {
+                DataDirectory = Application.ResolveDataDirectory(options.DataDir),
+                Language = options.Language,
+                Host = app,
+            });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Ascenso: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+
+        using (runtime)
+        {
+            if (options.Server is { } server)
+            {
+                Log.Info($"Game server: {server.GetLeftPart(UriPartial.Authority)}");
+            }
+
+            return options.Headless ? RunHeadless(runtime, options, scene) : WindowHost.Run(runtime, options, app, scene);
+        }
+    }
+
+    private const string ShowcaseSceneName = Ascenso.Game.Scenes.ShowcaseScene.Name;
+
+    private static int RunHeadless(Runtime runtime, HostOptions options, string scene)
+    {
+        runtime.LoadScene(scene);
+        var frames = options.Frames
+            ?? (options.Seconds is { } s ? (int)Math.Min(int.MaxValue, Math.Ceiling((s / Time.FixedDeltaTime) - 1e-9)) : int.MaxValue);
+        var ran = HeadlessLoop.Run(runtime, Time.FixedDeltaTime, frames);
+        Log.Info($"Headless run of '{scene}': {ran} frames, {(ran * Time.FixedDeltaTime).ToString("0.00", CultureInfo.InvariantCulture)} s of game time.");
+        return 0;
     }
 }

@@ -22,6 +22,9 @@ public sealed class Material
     /// <summary>Ignore lighting and fog (effects, sky).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>How many times the main texture repeats across the mesh's own mapping.</summary>
+    public System.Numerics.Vector2 TextureScale { get; set; } = System.Numerics.Vector2.One;
+
     public Texture2D? MainTexture
     {
         get => GetTexture(MainTex);
@@ -34,7 +37,7 @@ public sealed class Material
 
     public Material Clone()
     {
-        var m = new Material(Name) { Color = Color, Emission = Emission, Unlit = Unlit };
+        var m = new Material(Name) { Color = Color, Emission = Emission, Unlit = Unlit, TextureScale = TextureScale };
         foreach (var (k, v) in _textures)
         {
             m._textures[k] = v;

@@ -24,6 +24,9 @@ public sealed class MeshRenderer : Component
 
     public PrimitiveMesh Mesh { get; set; } = PrimitiveMesh.Cube;
 
+    /// <summary>A voxel model drawn instead of <see cref="Mesh"/> (its cells' colours times the material colour).</summary>
+    public VoxelModel? Model { get; set; }
+
     public Material SharedMaterial
     {
         get => _shared;

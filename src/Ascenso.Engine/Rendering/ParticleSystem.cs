@@ -34,6 +34,17 @@ public sealed class ParticleSystem : Component
 
     public bool Loop { get; set; } = true;
 
+    /// <summary>Seconds a non-looping system emits by rate after Play before it stops itself.</summary>
+    public float Duration { get; set; } = 1f;
+
+    /// <summary>0 shoots along the object's up, 1 in every direction.</summary>
+    public float Spread { get; set; } = 0.35f;
+
+    /// <summary>Particles start at random points within this distance of the object.</summary>
+    public float EmitRadius { get; set; }
+
+    public int MaxParticles { get; set; } = 500;
+
     /// <summary>Particles requested by Emit and not yet taken by the host.</summary>
     public int PendingEmit { get; set; }
 

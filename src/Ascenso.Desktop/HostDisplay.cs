@@ -1,0 +1,53 @@
+namespace Ascenso.Desktop;
+
+/// <summary>
+/// Whether a window can be opened. raylib's InitWindow takes the whole process down when there is
+/// no display, so the host asks first and nothing else ever calls InitWindow.
+/// </summary>
+public static class HostDisplay
+{
+    /// <summary>True when a display looks reachable; otherwise <paramref name="reason"/> says why not.</summary>
+    public static bool IsAvailable(out string reason) =>
+        IsAvailable(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), Directory.Exists, out reason);
+
+    public static bool IsAvailable(string? display, string? wayland, bool needsX11OrWayland, Func<string, bool> socketExists, out string reason)
+    {
+        ArgumentNullException.ThrowIfNull(socketExists);
+        reason = string.Empty;
+        if (!needsX11OrWayland)
+        {
+            return true;
+        }
+
+        if (!string.IsNullOrEmpty(wayland))
+        {
+            return true;
+        }
+
+        if (string.IsNullOrEmpty(display))
+        {
+            reason = "no display: DISPLAY is not set";
+            return false;
+        }
+
+        // A local display ":N" has its socket in /tmp/.X11-unix; a remote one (host:N) cannot be checked here.
+        if (display.StartsWith(':'))
+        {
+            var number = display[1..].Split('.')[0];
+            if (number.Length == 0 || !number.All(char.IsAsciiDigit))
+            {
+                reason = $"DISPLAY '{display}' is not a display name";
+                return false;
+            }
+
+            var socket = "/tmp/.X11-unix/X" + number;
+            if (!socketExists(socket) && !File.Exists(socket))
+            {
+                reason = $"no X server is listening on DISPLAY {display}";
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

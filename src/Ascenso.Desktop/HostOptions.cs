@@ -1,0 +1,231 @@
+using System.Globalization;
+using Ascenso.Engine;
+
+namespace Ascenso.Desktop;
+
+/// <summary>The command line, parsed and checked. Every problem is a readable message, never an exception.</summary>
+public sealed class HostOptions
+{
+    public const string Usage = """
+        Usage: Ascenso.Desktop [options]
+          --scene NAME          scene to start in (default "1_1" when it exists, else "Showcase")
+          --data-dir DIR        where progress (prefs.json) and the log live
+          --lang es|en          language, instead of the system's
+          --server URL          game server address (http or https)
+          --headless            simulate only, no window (fixed 0.02 s frames)
+          --seconds S           quit after S seconds (exit code 0)
+          --frames N            quit after N frames (exit code 0)
+          --input FILE          replay a script of timed input
+          --screenshot FILE     save a PNG of the window (then quit, unless --seconds/--frames)
+          --screenshot-at S     when to take it, in seconds (default 1)
+          --window WxH          window size (default 1280x720)
+          --fullscreen          start full screen
+          --help                this text
+        """;
+
+    public string? Scene { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public SystemLanguage? Language { get; private set; }
+
+    public Uri? Server { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public double? Seconds { get; private set; }
+
+    public int? Frames { get; private set; }
+
+    public string? InputScript { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    public double ScreenshotAt { get; private set; } = 1.0;
+
+    public int Width { get; private set; } = 1280;
+
+    public int Height { get; private set; } = 720;
+
+    public bool Fullscreen { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong and the result is null.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new HostOptions();
+        error = null;
+        var screenshotAtGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return null;
+                }
+
+                return args[++i];
+            }
+
+            string? v;
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--fullscreen":
+                    o.Fullscreen = true;
+                    break;
+                case "--scene":
+                    if ((v = Value()) is null || v.Length == 0)
+                    {
+                        error = "--scene needs a scene name.";
+                        return null;
+                    }
+
+                    o.Scene = v;
+                    break;
+                case "--data-dir":
+                    if ((v = Value()) is null || v.Length == 0)
+                    {
+                        error = "--data-dir needs a folder.";
+                        return null;
+                    }
+
+                    o.DataDir = v;
+                    break;
+                case "--lang":
+                    v = Value();
+                    o.Language = v switch
+                    {
+                        "es" => SystemLanguage.Spanish,
+                        "en" => SystemLanguage.English,
+                        _ => null,
+                    };
+                    if (o.Language is null)
+                    {
+                        error = $"--lang takes es or en, not '{v}'.";
+                        return null;
+                    }
+
+                    break;
+                case "--server":
+                    v = Value();
+                    if (v is null || !Uri.TryCreate(v, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    {
+                        error = $"--server needs an http or https address, not '{v}'.";
+                        return null;
+                    }
+
+                    o.Server = uri;
+                    break;
+                case "--seconds":
+                    v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
+                    {
+                        error = $"--seconds needs a positive number of seconds, not '{v}'.";
+                        return null;
+                    }
+
+                    o.Seconds = s;
+                    break;
+                case "--frames":
+                    v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f <= 0)
+                    {
+                        error = $"--frames needs a positive whole number, not '{v}'.";
+                        return null;
+                    }
+
+                    o.Frames = f;
+                    break;
+                case "--input":
+                    if ((v = Value()) is null || v.Length == 0)
+                    {
+                        error = "--input needs a script file.";
+                        return null;
+                    }
+
+                    o.InputScript = v;
+                    break;
+                case "--screenshot":
+                    if ((v = Value()) is null || v.Length == 0)
+                    {
+                        error = "--screenshot needs a file name.";
+                        return null;
+                    }
+
+                    o.Screenshot = v;
+                    break;
+                case "--screenshot-at":
+                    v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !double.IsFinite(at) || at < 0)
+                    {
+                        error = $"--screenshot-at needs a time in seconds, not '{v}'.";
+                        return null;
+                    }
+
+                    o.ScreenshotAt = at;
+                    screenshotAtGiven = true;
+                    break;
+                case "--window":
+                    v = Value();
+                    if (!TryParseSize(v, out var w, out var h))
+                    {
+                        error = $"--window needs a size like 1280x720 (each side 64 to 16384), not '{v}'.";
+                        return null;
+                    }
+
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                default:
+                    error = $"Unknown option '{a}'.";
+                    return null;
+            }
+        }
+
+        if (o.Seconds is not null && o.Frames is not null)
+        {
+            error = "Give --seconds or --frames, not both.";
+            return null;
+        }
+
+        if (o.Headless && o.Screenshot is not null)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless.";
+            return null;
+        }
+
+        if (screenshotAtGiven && o.Screenshot is null)
+        {
+            error = "--screenshot-at needs --screenshot FILE.";
+            return null;
+        }
+
+        if (o.Screenshot is not null && o.Seconds is { } secs && secs < o.ScreenshotAt)
+        {
+            error = $"The run ends at {secs.ToString(CultureInfo.InvariantCulture)} s, before the screenshot at {o.ScreenshotAt.ToString(CultureInfo.InvariantCulture)} s.";
+            return null;
+        }
+
+        return o;
+    }
+
+    private static bool TryParseSize(string? text, out int w, out int h)
+    {
+        w = h = 0;
+        var parts = (text ?? string.Empty).Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384;
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+
+namespace Ascenso.Engine;
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+    public float Spin;
+
+    public readonly float Progress => Lifetime > 0f ? Age / Lifetime : 1f;
+}
+
+/// <summary>
+/// The particles of one <see cref="ParticleSystem"/>: emission by rate while playing with emission
+/// on, bursts from Play/Emit, motion under gravity, ageing. Particles live in world space, so a
+/// moving emitter leaves a trail. It keeps its own random source: drawing particles never shifts
+/// the game's random sequence (levels made from a seed stay the same with or without a window).
+/// </summary>
+public sealed class ParticleSimulation
+{
+    private readonly List<Particle> _particles = [];
+    private readonly System.Random _random;
+    private double _toEmit;
+    private float _playedFor;
+    private bool _wasPlaying;
+
+    public ParticleSimulation(ParticleSystem system, int seed = 12345)
+    {
+        System = system ?? throw new ArgumentNullException(nameof(system));
+        _random = new System.Random(seed);
+    }
+
+    public ParticleSystem System { get; }
+
+    public IReadOnlyList<Particle> Particles => _particles;
+
+    /// <summary>Colour of a particle at its age: start colour to end colour.</summary>
+    public Color ColorOf(in Particle p) => Color.Lerp(System.StartColor, System.EndColor, p.Progress);
+
+    /// <summary>Advances by <paramref name="dt"/> seconds of game time.</summary>
+    public void Step(float dt)
+    {
+        var s = System;
+        if (dt < 0f || float.IsNaN(dt))
+        {
+            dt = 0f;
+        }
+
+        if (s.IsPlaying && !_wasPlaying)
+        {
+            _playedFor = 0f;
+            _toEmit = 0;
+        }
+
+        _wasPlaying = s.IsPlaying;
+
+        for (var i = _particles.Count - 1; i >= 0; i--)
+        {
+            var p = _particles[i];
+            p.Age += dt;
+            if (p.Age >= p.Lifetime)
+            {
+                _particles.RemoveAt(i);
+                continue;
+            }
+
+            p.Velocity.Y -= s.Gravity * dt;
+            p.Position += p.Velocity * dt;
+            _particles[i] = p;
+        }
+
+        var pending = s.PendingEmit;
+        s.PendingEmit = 0;
+        for (var i = 0; i < pending; i++)
+        {
+            Spawn();
+        }
+
+        if (s.IsPlaying)
+        {
+            _playedFor += dt;
+            if (s.EmissionEnabled && s.RatePerSecond > 0f && (s.Loop || _playedFor <= s.Duration))
+            {
+                _toEmit += s.RatePerSecond * dt;
+                while (_toEmit >= 1.0)
+                {
+                    _toEmit -= 1.0;
+                    Spawn();
+                }
+            }
+
+            if (!s.Loop && _playedFor > s.Duration)
+            {
+                s.Stop();
+                _wasPlaying = false;
+            }
+        }
+    }
+
+    public void Clear() => _particles.Clear();
+
+    private void Spawn()
+    {
+        var s = System;
+        if (_particles.Count >= Math.Max(1, s.MaxParticles))
+        {
+            return;
+        }
+
+        var t = s.Transform;
+        var up = t.Up;
+        var dir = Vector3.Normalize(up + (RandomInSphere() * (MathUtil.Clamp01(s.Spread) * 2.5f)) + (up * 1e-4f));
+        var speed = s.StartSpeed * (0.75f + ((float)_random.NextDouble() * 0.5f));
+        _particles.Add(new Particle
+        {
+            Position = t.Position + (RandomInSphere() * s.EmitRadius),
+            Velocity = dir * speed,
+            Age = 0f,
+            Lifetime = Math.Max(0.01f, s.Lifetime * (0.8f + ((float)_random.NextDouble() * 0.4f))),
+            Size = s.StartSize * (0.8f + ((float)_random.NextDouble() * 0.4f)),
+            Spin = ((float)_random.NextDouble() * 2f) - 1f,
+        });
+    }
+
+    private Vector3 RandomInSphere()
+    {
+        while (true)
+        {
+            var v = new Vector3((float)((_random.NextDouble() * 2) - 1), (float)((_random.NextDouble() * 2) - 1), (float)((_random.NextDouble() * 2) - 1));
+            if (v.LengthSquared() <= 1f)
+            {
+                return v;
+            }
+        }
+    }
+}
