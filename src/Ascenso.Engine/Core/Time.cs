@@ -68,6 +68,15 @@ public sealed class GameClock
             realDelta = 0;
         }
 
+        // A frame time within float noise of a whole microsecond is snapped to it: a caller
+        // stepping by the float 0.02f (0.0199999995...) then gets exactly one fixed step a frame,
+        // and waits of whole seconds end on the frame they should instead of one late.
+        var snapped = Math.Round(realDelta, 6);
+        if (Math.Abs(snapped - realDelta) < 1e-8)
+        {
+            realDelta = snapped;
+        }
+
         FrameCount++;
         var clamped = Math.Min(realDelta, MaxFrameTime);
         UnscaledDeltaTime = (float)realDelta;
@@ -93,5 +102,5 @@ public sealed class GameClock
 
     internal void AdvanceFixed() => FixedTime += FixedDeltaTimeD;
 
-    private const double FixedDeltaTimeD = Time.FixedDeltaTime;
+    private const double FixedDeltaTimeD = 0.02;
 }

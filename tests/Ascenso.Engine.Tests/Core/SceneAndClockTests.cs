@@ -102,6 +102,27 @@ public class SceneAndClockTests : EngineTest
     }
 
     [Fact]
+    public void SteppingByTheFloatFixedStep_GivesOneStepAFrame_AndWholeSecondWaitsEndOnTime()
+    {
+        var l = new GameObject("l").AddComponent<Looper>();
+        var done = 0;
+        l.StartCoroutine(WaitThenMark());
+        for (var i = 0; i < 10_000; i++)
+        {
+            Runtime.Frame(Time.FixedDeltaTime);
+        }
+
+        Assert.Equal(10_000, l.Fixed);
+        Assert.Equal(100, done); // the 2 s wait ended on frame 100, not 101
+
+        System.Collections.IEnumerator WaitThenMark()
+        {
+            yield return new WaitForSeconds(2f);
+            done = Time.FrameCount;
+        }
+    }
+
+    [Fact]
     public void DelayedDestroy_CountsScaledGameTime()
     {
         var go = new GameObject("temp");
