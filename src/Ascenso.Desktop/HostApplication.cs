@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Ascenso.Engine;
-using Raylib_cs;
 
 namespace Ascenso.Desktop;
 
@@ -38,7 +37,7 @@ internal sealed class HostApplication : IApplicationHost
                 return _clipboard;
             }
 
-            return Raylib.GetClipboardText_() ?? string.Empty;
+            return InputClipboard.Text;
         }
 
         set
@@ -46,7 +45,7 @@ internal sealed class HostApplication : IApplicationHost
             _clipboard = value ?? string.Empty;
             if (HasWindow)
             {
-                Raylib.SetClipboardText(_clipboard);
+                InputClipboard.Text = _clipboard;
             }
         }
     }

@@ -16,6 +16,7 @@ public sealed class HostOptions
           --seconds S           quit after S seconds (exit code 0)
           --frames N            quit after N frames (exit code 0)
           --input FILE          replay a script of timed input
+          --record FILE         write the live input of this run as such a script
           --screenshot FILE     save a PNG of the window (then quit, unless --seconds/--frames)
           --screenshot-at S     when to take it, in seconds (default 1)
           --window WxH          window size (default 1280x720)
@@ -38,6 +39,8 @@ public sealed class HostOptions
     public int? Frames { get; private set; }
 
     public string? InputScript { get; private set; }
+
+    public string? RecordInput { get; private set; }
 
     public string? Screenshot { get; private set; }
 
@@ -155,6 +158,15 @@ public sealed class HostOptions
 
                     o.InputScript = v;
                     break;
+                case "--record":
+                    if ((v = Value()) is null || v.Length == 0)
+                    {
+                        error = "--record needs a file to write.";
+                        return null;
+                    }
+
+                    o.RecordInput = v;
+                    break;
                 case "--screenshot":
                     if ((v = Value()) is null || v.Length == 0)
                     {
@@ -201,6 +213,18 @@ public sealed class HostOptions
         if (o.Headless && o.Screenshot is not null)
         {
             error = "--screenshot needs a window; it cannot be used with --headless.";
+            return null;
+        }
+
+        if (o.InputScript is not null && o.RecordInput is not null)
+        {
+            error = "Give --input or --record, not both.";
+            return null;
+        }
+
+        if (o.Headless && o.RecordInput is not null)
+        {
+            error = "--record records the window's live input; it cannot be used with --headless.";
             return null;
         }
 

@@ -34,15 +34,9 @@ public static class Program
             return 3;
         }
 
-        if (options.InputScript is { } script)
+        if (options.InputScript is { } script && !File.Exists(script))
         {
-            if (!File.Exists(script))
-            {
-                Console.Error.WriteLine($"Ascenso: input script '{script}' does not exist.");
-                return 2;
-            }
-
-            Console.Error.WriteLine("Ascenso: --input: this build cannot replay input scripts yet.");
+            Console.Error.WriteLine($"Ascenso: input script '{script}' does not exist.");
             return 2;
         }
 
@@ -86,6 +80,8 @@ public static class Program
 
     private static int RunHeadless(Runtime runtime, HostOptions options, string scene)
     {
+        var input = InputSources.Create(options.InputScript, null, hasWindow: false);
+        runtime.Input.Source = input;
         runtime.LoadScene(scene);
         var frames = options.Frames
             ?? (options.Seconds is { } s ? (int)Math.Min(int.MaxValue, Math.Ceiling((s / Time.FixedDeltaTime) - 1e-9)) : int.MaxValue);

@@ -38,10 +38,22 @@ internal static class WindowHost
         {
             using var renderer = new SceneRenderer();
             using var filters = new FilterChain();
-            using var labels = new HostLabelFallback();
-            UpdateScreen();
-            runtime.LoadScene(scene);
-            return Loop(runtime, options, renderer, filters, labels);
+            AudioDevice.Start();
+            var input = InputSources.Create(options.InputScript, options.RecordInput, hasWindow: true);
+            runtime.Input.Source = input;
+            try
+            {
+                UpdateScreen();
+                runtime.LoadScene(scene);
+                return Loop(runtime, options, renderer, filters);
+            }
+            finally
+            {
+                runtime.Input.Source = null;
+                (input as IDisposable)?.Dispose();
+                AudioDevice.Stop();
+                UiPainter.Unload();
+            }
         }
         finally
         {
@@ -50,7 +62,7 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(Runtime runtime, HostOptions options, SceneRenderer renderer, FilterChain filters, HostLabelFallback labels)
+    private static int Loop(Runtime runtime, HostOptions options, SceneRenderer renderer, FilterChain filters)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -82,7 +94,6 @@ internal static class WindowHost
             }
 
             UiPainter.Draw(w, h);
-            labels.Draw(w, h);
 
             frames++;
             elapsed += dt;

@@ -121,13 +121,11 @@ public static class ShowcaseScene
         button.Pivot = new Vector2(0.5f, 1f);
         button.Offset = new Vector2(0f, -32f);
         button.Size = new Vector2(300f, 64f);
-        button.Color = new Color(0.98f, 0.74f, 0.2f);
         var caption = new GameObject("Caption", buttonGo.Transform).AddComponent<Label>();
         caption.Stretch = true;
         caption.Text = "Cambiar filtro";
         caption.FontSize = 30f;
-        caption.Color = new Color(0.2f, 0.1f, 0.05f);
-        caption.Shadow = false;
+        caption.Color = Color.White;
 
         var director = cameraGo.AddComponent<ShowcaseDirector>();
         director.StartFilter = filter;
