@@ -78,13 +78,16 @@ public static class Program
 
     private const string ShowcaseSceneName = Ascenso.Game.Scenes.ShowcaseScene.Name;
 
+    /// <summary>Frames of the fixed step that cover the seconds; the step is a float (0.0199999996), so a plain division overshoots by one.</summary>
+    internal static int FramesFor(double seconds) => (int)Math.Min(int.MaxValue, Math.Ceiling((seconds / Time.FixedDeltaTime) - 1e-4));
+
     private static int RunHeadless(Runtime runtime, HostOptions options, string scene)
     {
         var input = InputSources.Create(options.InputScript, null, hasWindow: false);
         runtime.Input.Source = input;
         runtime.LoadScene(scene);
         var frames = options.Frames
-            ?? (options.Seconds is { } s ? (int)Math.Min(int.MaxValue, Math.Ceiling((s / Time.FixedDeltaTime) - 1e-9)) : int.MaxValue);
+            ?? (options.Seconds is { } s ? FramesFor(s) : int.MaxValue);
         var ran = HeadlessLoop.Run(runtime, Time.FixedDeltaTime, frames);
         Log.Info($"Headless run of '{scene}': {ran} frames, {(ran * Time.FixedDeltaTime).ToString("0.00", CultureInfo.InvariantCulture)} s of game time.");
         return 0;

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Ascenso.Desktop.Tests;
+
+/// <summary>A test that needs a display: reported as skipped, not passed, when there is none.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!HostDisplay.IsAvailable(out var why))
+        {
+            Skip = $"Needs a display ({why}); run under Xvfb.";
+        }
+    }
+}
+
+/// <summary>The result of one run of the built executable.</summary>
+public sealed record HostRunResult(int ExitCode, string Stdout, string Stderr);
+
+/// <summary>Runs the desktop executable (built next to the tests) as a separate process.</summary>
+public static class HostProcess
+{
+    public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Ascenso.Desktop.dll");
+
+    public static async Task<HostRunResult> RunAsync(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 90)
+    {
+        var psi = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        psi.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        if (env is not null)
+        {
+            foreach (var (k, v) in env)
+            {
+                if (v is null)
+                {
+                    psi.Environment.Remove(k);
+                }
+                else
+                {
+                    psi.Environment[k] = v;
+                }
+            }
+        }
+
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the executable");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds));
+        try
+        {
+            await p.WaitForExitAsync(cts.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The executable did not finish within {timeoutSeconds} s.");
+        }
+
+        return new HostRunResult(p.ExitCode, await stdout, await stderr);
+    }
+
+    public static HostRunResult Run(params string[] args) => RunAsync(args).GetAwaiter().GetResult();
+
+    private static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+}
+
+/// <summary>A decoded PNG's pixels (via raylib's image loader, which needs no window).</summary>
+public sealed class Png
+{
+    private readonly byte[] _rgba;
+
+    private Png(int w, int h, byte[] rgba)
+    {
+        Width = w;
+        Height = h;
+        _rgba = rgba;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public static Png Load(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        var rgba = RenderAssets.DecodeImage(bytes, out var w, out var h) ?? throw new InvalidDataException($"{path} is not a PNG");
+        return new Png(w, h, rgba);
+    }
+
+    public (int R, int G, int B) this[int x, int y]
+    {
+        get
+        {
+            var i = ((y * Width) + x) * 4;
+            return (_rgba[i], _rgba[i + 1], _rgba[i + 2]);
+        }
+    }
+
+    /// <summary>Average colour of a rectangle given in fractions of the image.</summary>
+    public (double R, double G, double B) Mean(double x0, double y0, double x1, double y1)
+    {
+        double r = 0, g = 0, b = 0;
+        var n = 0;
+        foreach (var (x, y) in Pixels(x0, y0, x1, y1))
+        {
+            var p = this[x, y];
+            r += p.R;
+            g += p.G;
+            b += p.B;
+            n++;
+        }
+
+        return (r / n, g / n, b / n);
+    }
+
+    /// <summary>Mean absolute channel difference to another image of the same size, 0-255.</summary>
+    public double Difference(Png other)
+    {
+        Assert.Equal(Width, other.Width);
+        Assert.Equal(Height, other.Height);
+        long sum = 0;
+        for (var i = 0; i < _rgba.Length; i += 4)
+        {
+            sum += Math.Abs(_rgba[i] - other._rgba[i]) + Math.Abs(_rgba[i + 1] - other._rgba[i + 1]) + Math.Abs(_rgba[i + 2] - other._rgba[i + 2]);
+        }
+
+        return sum / (double)(Width * Height * 3);
+    }
+
+    public IEnumerable<(int X, int Y)> Pixels(double x0, double y0, double x1, double y1)
+    {
+        for (var y = (int)(y0 * Height); y < (int)(y1 * Height); y++)
+        {
+            for (var x = (int)(x0 * Width); x < (int)(x1 * Width); x++)
+            {
+                yield return (x, y);
+            }
+        }
+    }
+}
+
+/// <summary>A hidden window for tests that need a GL context in this process.</summary>
+public sealed class HiddenWindow : IDisposable
+{
+    public HiddenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(320, 200, "Ascenso tests");
+        Assert.True(Raylib.IsWindowReady(), "the test window did not open");
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+}
