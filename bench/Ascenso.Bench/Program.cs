@@ -4,5 +4,15 @@ namespace Ascenso.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>BenchmarkDotNet benchmarks; "--render [frames]" runs the window frame-rate bench instead.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--render")
+        {
+            return RenderBench.Run(args);
+        }
+
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
