@@ -247,5 +247,5 @@ public static class HeadlessLoop
 
     /// <summary>Runs frames covering the given seconds of real time.</summary>
     public static int RunSeconds(Runtime runtime, double seconds, double frameTime = Time.FixedDeltaTime, Func<bool>? until = null) =>
-        Run(runtime, frameTime, (int)Math.Ceiling((seconds / frameTime) - 1e-9), until);
+        Run(runtime, frameTime, (int)Math.Ceiling((seconds / frameTime) - 1e-6), until); // 1e-6: frameTime may be the float 0.02f
 }

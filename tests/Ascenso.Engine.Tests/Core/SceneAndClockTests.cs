@@ -113,6 +113,7 @@ public class SceneAndClockTests : EngineTest
         }
 
         Assert.Equal(10_000, l.Fixed);
+        Assert.Equal(25, HeadlessLoop.RunSeconds(Runtime, 0.5));
         Assert.Equal(100, done); // the 2 s wait ended on frame 100, not 101
 
         System.Collections.IEnumerator WaitThenMark()
