@@ -98,7 +98,7 @@ public static class LevelScene
         var look = new GameObject("StageLook").AddComponent<LevelStageLook>();
         look.platformMaterial = platformMaterial;
         look.propMaterial = propMaterial;
-        look.accentImages = [hud.CoinGlyph, result.Card];
+        look.accentImages = [result.Card];
 
         return new LevelSceneObjects
         {

@@ -15,7 +15,7 @@ public sealed record StagePalette(Color Sky, Color Platform, Color Prop, Color A
     public static readonly StagePalette Volcano = new(new Color(0.20f, 0.10f, 0.09f), new Color(0.32f, 0.28f, 0.27f), new Color(0.55f, 0.22f, 0.10f), new Color(1.00f, 0.50f, 0.15f), new Color(1f, 0.78f, 0.60f), new Color(0.42f, 0.30f, 0.28f));
 
     /// <summary>Sunken ship: deep blues and teal.</summary>
-    public static readonly StagePalette SunkenShip = new(new Color(0.04f, 0.14f, 0.28f), new Color(0.42f, 0.33f, 0.24f), new Color(0.15f, 0.55f, 0.58f), new Color(0.30f, 0.90f, 0.85f), new Color(0.70f, 0.90f, 1f), new Color(0.25f, 0.38f, 0.50f));
+    public static readonly StagePalette SunkenShip = new(new Color(0.04f, 0.14f, 0.28f), new Color(0.58f, 0.45f, 0.32f), new Color(0.15f, 0.55f, 0.58f), new Color(0.30f, 0.90f, 0.85f), new Color(0.70f, 0.90f, 1f), new Color(0.25f, 0.38f, 0.50f));
 
     /// <summary>The palette of a stage identifier; anything but "2" and "3" looks like the island.</summary>
     public static StagePalette For(string? stage) => stage switch

@@ -2,6 +2,7 @@ using Ascenso.Engine;
 using Ascenso.Engine.Physics;
 using Ascenso.Engine.UI;
 using Ascenso.Game.LevelPlay;
+using Ascenso.Game.Scenes;
 
 namespace Ascenso.Game.Tests.Run;
 
@@ -139,6 +140,20 @@ public class RunControllerTests
         Assert.Equal(look2, run.prefabBioma_2_Destroyer!.ActiveSelf);
         Assert.Equal(look3, run.prefabBioma_3_Destroyer!.ActiveSelf);
         Assert.Equal(bubbles, run.prefabBioma_3_burbujasPlayer!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("1")]
+    [InlineData("2")]
+    [InlineData("3")]
+    public void Stage_colours_the_sky_and_the_platforms(string stage)
+    {
+        using var h = LevelHarness.Start(LevelHarness.Layout(stage: stage));
+        var palette = StagePalette.For(stage);
+
+        Assert.Equal(palette.Sky, h.Level.Camera.GetComponent<Camera>()!.BackgroundColor);
+        var platform = GameObject.FindWithTag("jumpActive")!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(palette.Platform, platform.SharedMaterial.Color);
     }
 
     [Fact]
