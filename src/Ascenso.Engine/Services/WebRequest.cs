@@ -3,8 +3,9 @@ namespace Ascenso.Engine;
 /// <summary>
 /// An HTTP GET whose answer a routine awaits by yielding it. The request runs on the thread pool;
 /// its completion is handed to the main thread at the start of a frame, so the routine resumes
-/// there. A failure (no connection, time limit, an error status) completes with Failed set and
-/// Text "" — callers treat an empty answer as a connection failure.
+/// there. The answer is the body whatever the HTTP status (StatusCode tells it); a request that
+/// fails outright (no connection, refused, time limit) completes with Failed set and Text "" —
+/// callers treat an empty answer as a connection failure.
 /// </summary>
 public sealed class WebRequest : YieldInstruction
 {
@@ -107,7 +108,9 @@ public sealed class WebClient : IDisposable
             {
                 using var resp = await _http.GetAsync(uri).ConfigureAwait(false);
                 var body = await resp.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
-                req.Complete((int)resp.StatusCode, body, resp.IsSuccessStatusCode ? null : $"HTTP {(int)resp.StatusCode}");
+                // The game server's answer is its body whatever the status code: callers read the
+                // status text in the body, so an error status must not hide it.
+                req.Complete((int)resp.StatusCode, body, null);
             }
             catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException or InvalidOperationException)
             {

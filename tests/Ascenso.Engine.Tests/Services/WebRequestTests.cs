@@ -41,7 +41,7 @@ public sealed class WebRequestTests : EngineTest
     }
 
     [Fact]
-    public void RoutineResumesOnTheMainThreadWithTheBody_AndFailuresGiveEmptyText()
+    public void RoutineResumesOnTheMainThreadWithTheBody_AnyStatus_AndFailuresGiveEmptyText()
     {
         var port = FreePort();
         using var server = new HttpListener();
@@ -81,7 +81,7 @@ public sealed class WebRequestTests : EngineTest
 
         var g = new GameObject("g").AddComponent<Fetcher>();
         g.StartCoroutine(g.Fetch($"http://127.0.0.1:{port}/fail"));
-        Assert.Equal("", Await(g));
+        Assert.Equal("server error", Await(g)); // the status code is not examined: the body is the answer
 
         server.Stop();
         var h = new GameObject("h").AddComponent<Fetcher>();
