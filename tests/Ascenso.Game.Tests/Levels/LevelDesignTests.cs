@@ -1,0 +1,127 @@
+using System.Text.Json;
+using Ascenso.Game.Autopilot;
+
+namespace Ascenso.Game.Tests.Levels;
+
+/// <summary>
+/// Checks the layouts as designs, before any physics runs: each level can be climbed by the
+/// player's own moves, the destroyer leaves a fair margin, and the identity fields chain the
+/// levels the way the stages are meant to be played.
+/// </summary>
+public sealed class LevelDesignTests
+{
+    [Theory]
+    [MemberData(nameof(LayoutFiles.All), MemberType = typeof(LayoutFiles))]
+    public void Every_level_has_a_route_to_the_goal_that_outruns_the_destroyer(string name)
+    {
+        var layout = LayoutFiles.Read(name);
+        var map = LayoutFiles.Map(layout);
+        var start = LayoutFiles.Vec(layout.GetProperty("playerStart"));
+        var planner = new RoutePlanner(map);
+        var standing = map.SegmentAt(start.X, StandingFeet(map, start.X, start.Y));
+        Assert.NotNull(standing);
+
+        var route = planner.Plan(standing, start.X);
+
+        Assert.True(route is not null, $"{name}: no route from the start to the goal");
+        var destroyer = layout.GetProperty("destroyer");
+        var top = destroyer.GetProperty("startY").GetSingle();
+        var speed = destroyer.GetProperty("speed").GetSingle();
+        var t = 0f;
+        var x = start.X;
+        var worst = float.MaxValue;
+        foreach (var hop in route.Hops)
+        {
+            t += (MathF.Abs(hop.TakeoffX - x) / map.Mechanics.Speed) + hop.Duration;
+            x = hop.LandedX;
+
+            // The destroyer is never left more than 10 below the player.
+            top = MathF.Max(top + (speed * ((MathF.Abs(hop.TakeoffX - x) / map.Mechanics.Speed) + hop.Duration)), hop.From.Top - 10f);
+            worst = MathF.Min(worst, hop.From.Top - top);
+        }
+
+        // A perfect climb keeps well clear; a player who stops to fight or fumbles still has time.
+        Assert.True(worst > 3f, $"{name}: the destroyer comes within {worst:0.0} of a perfect climb");
+    }
+
+    [Fact]
+    public void Levels_chain_in_order_and_the_last_one_replays_itself()
+    {
+        var levels = LayoutFiles.Names.Where(n => n != "Random").ToArray();
+        for (var i = 0; i < levels.Length; i++)
+        {
+            var layout = LayoutFiles.Read(levels[i]);
+            Assert.Equal(levels[i], layout.GetProperty("currentLevel").GetString());
+            Assert.Equal(levels[i][..1], layout.GetProperty("stage").GetString());
+            Assert.False(layout.TryGetProperty("random", out var r) && r.GetBoolean());
+            var expectedNext = i + 1 < levels.Length ? levels[i + 1] : levels[i];
+            Assert.Equal(expectedNext, layout.GetProperty("nextLevel").GetString());
+        }
+
+        var random = LayoutFiles.Read("Random");
+        Assert.True(random.GetProperty("random").GetBoolean());
+        Assert.Equal("Random", random.GetProperty("nextLevel").GetString());
+    }
+
+    [Fact]
+    public void The_destroyer_speeds_up_and_the_climbs_grow_across_the_stages()
+    {
+        var levels = LayoutFiles.Names.Where(n => n != "Random").Select(LayoutFiles.Read).ToArray();
+        var speeds = levels.Select(l => l.GetProperty("destroyer").GetProperty("speed").GetSingle()).ToArray();
+        var heights = levels.Select(l => LayoutFiles.Vec(l.GetProperty("goal")).Y).ToArray();
+        for (var i = 1; i < speeds.Length; i++)
+        {
+            Assert.True(speeds[i] > speeds[i - 1], $"level {i + 1} is not faster than the one before");
+        }
+
+        Assert.True(heights[..5].Average() < heights[5..10].Average() && heights[5..10].Average() < heights[10..].Average());
+    }
+
+    [Fact]
+    public void The_first_levels_bring_in_one_thing_at_a_time()
+    {
+        int Count(string level, string list) => LayoutFiles.Items(LayoutFiles.Read(level), list).Count();
+
+        // 1_1 is only jumping; 1_3 brings coins, 1_4 pirates, 1_5 crates; obstacles and portals wait for the volcano.
+        Assert.All(["coins", "pirates", "tnt", "obstacles", "portals"], list => Assert.Equal(0, Count("1_1", list)));
+        Assert.True(Count("1_3", "coins") >= 10);
+        Assert.Equal(0, Count("1_3", "pirates") + Count("1_3", "tnt"));
+        Assert.True(Count("1_4", "pirates") > 0 && Count("1_4", "tnt") == 0);
+        Assert.True(Count("1_5", "tnt") > 0 && Count("1_5", "pirates") == 0);
+        foreach (var level in new[] { "1_1", "1_2", "1_3", "1_4", "1_5" })
+        {
+            Assert.Equal(0, Count(level, "obstacles") + Count(level, "portals"));
+        }
+
+        Assert.True(Count("2_2", "obstacles") > 0 && Count("2_3", "portals") > 0);
+    }
+
+    [Fact]
+    public void Double_jumps_are_needed_only_from_the_second_level_on()
+    {
+        var rise = PlayerMechanics.Default.JumpRise;
+        float TallestStep(JsonElement layout) => StepHeights(layout).Max();
+
+        Assert.True(TallestStep(LayoutFiles.Read("1_1")) < rise - 0.2f, "1_1 must be climbable with single jumps");
+        Assert.True(TallestStep(LayoutFiles.Read("1_2")) > rise + 0.3f, "1_2 must need the double jump");
+    }
+
+    private static IEnumerable<float> StepHeights(JsonElement layout)
+    {
+        var tops = LayoutFiles.Items(layout, "platforms")
+            .Select(p => LayoutFiles.Vec(p.GetProperty("at")).Y + (LayoutFiles.Vec(p.GetProperty("size")).Y / 2f))
+            .Order()
+            .ToArray();
+        for (var i = 1; i < tops.Length; i++)
+        {
+            yield return tops[i] - tops[i - 1];
+        }
+    }
+
+    private static float StandingFeet(TowerMap map, float x, float y)
+    {
+        // The player starts just above the floor and drops onto it.
+        var below = map.Segments.Where(s => s.Top <= y && s.Contains(x)).Max(s => (float?)s.Top);
+        return below ?? y;
+    }
+}
