@@ -33,8 +33,10 @@ internal static class LayoutFiles
         {
             var at = Vec(p.GetProperty("at"));
             var size = Vec(p.GetProperty("size"));
-            var oneWay = !p.TryGetProperty("oneWay", out var ow) || ow.GetBoolean();
-            solids.Add(new Solid(Box2.FromCenter(at.X, at.Y, size.X, size.Y), SolidKind.Platform, oneWay));
+            solids.Add(new Solid(Box2.FromCenter(at.X, at.Y, size.X, size.Y), SolidKind.Platform));
+
+            // The scene hangs a thin "hitHead" plate just under every platform.
+            solids.Add(new Solid(Box2.FromCenter(at.X, at.Y - (0.55f * size.Y), 0.9f * size.X, 0.1f * size.Y), SolidKind.Obstacle));
         }
 
         foreach (var t in Items(layout, "tnt"))
@@ -54,10 +56,10 @@ internal static class LayoutFiles
         if (layout.TryGetProperty("goal", out var g) && g.ValueKind == JsonValueKind.Array)
         {
             var at = Vec(g);
-            goal = new Box2(at.X - 0.3f, at.Y, at.X + 0.3f, at.Y + 1.5f);
+            goal = new Box2(at.X - 0.6f, at.Y, at.X + 0.6f, at.Y + 1.6f);
         }
 
-        return new TowerMap(mechanics ?? PlayerMechanics.Default, solids, coins, goal);
+        return new TowerMap(mechanics ?? PlayerMechanics.Default with { HalfWidth = 0.28f }, solids, coins, goal);
     }
 
     public static System.Numerics.Vector3 Vec(JsonElement e)

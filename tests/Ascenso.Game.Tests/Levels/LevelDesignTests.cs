@@ -97,13 +97,15 @@ public sealed class LevelDesignTests
     }
 
     [Fact]
-    public void Double_jumps_are_needed_only_from_the_second_level_on()
+    public void The_first_level_keeps_its_gaps_low_and_the_second_asks_for_full_double_jumps()
     {
         var rise = PlayerMechanics.Default.JumpRise;
         float TallestStep(JsonElement layout) => StepHeights(layout).Max();
 
-        Assert.True(TallestStep(LayoutFiles.Read("1_1")) < rise - 0.2f, "1_1 must be climbable with single jumps");
-        Assert.True(TallestStep(LayoutFiles.Read("1_2")) > rise + 0.3f, "1_2 must need the double jump");
+        // Shelves are solid, so even the first level needs the second jump; it never needs it late.
+        Assert.True(TallestStep(LayoutFiles.Read("1_1")) < (1.3f * rise), "1_1 must forgive a second jump pressed early");
+        Assert.True(TallestStep(LayoutFiles.Read("1_2")) > (1.55f * rise), "1_2 must need the second jump near the top of the first");
+        Assert.True(StepHeights(LayoutFiles.Read("1_2")).All(h => h < (2f * rise) - 0.25f), "no gap may be beyond a perfect double jump");
     }
 
     private static IEnumerable<float> StepHeights(JsonElement layout)
