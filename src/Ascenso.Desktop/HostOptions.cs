@@ -17,6 +17,7 @@ public sealed class HostOptions
           --frames N            quit after N frames (exit code 0)
           --input FILE          replay a script of timed input
           --record FILE         write the live input of this run as such a script
+          --autopilot           let the autopilot play (through the same input as a player)
           --screenshot FILE     save a PNG of the window (then quit, unless --seconds/--frames)
           --screenshot-at S     when to take it, in seconds (default 1)
           --window WxH          window size (default 1280x720)
@@ -42,6 +43,9 @@ public sealed class HostOptions
 
     public string? RecordInput { get; private set; }
 
+    /// <summary>The autopilot plays; the devices still feed the keys it leaves alone (Escape, menus).</summary>
+    public bool Autopilot { get; private set; }
+
     public string? Screenshot { get; private set; }
 
     public double ScreenshotAt { get; private set; } = 1.0;
@@ -53,6 +57,9 @@ public sealed class HostOptions
     public bool Fullscreen { get; private set; }
 
     public bool Help { get; private set; }
+
+    /// <summary>The input source the options ask for, around the one the devices or a script give.</summary>
+    public IInputSource? Play(IInputSource? input) => Autopilot ? new Game.Autopilot.Autopilot(input) : input;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what is wrong and the result is null.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -85,6 +92,9 @@ public sealed class HostOptions
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;
+                    break;
+                case "--autopilot":
+                    o.Autopilot = true;
                     break;
                 case "--scene":
                     if ((v = Value()) is null || v.Length == 0)
@@ -219,6 +229,12 @@ public sealed class HostOptions
         if (o.InputScript is not null && o.RecordInput is not null)
         {
             error = "Give --input or --record, not both.";
+            return null;
+        }
+
+        if (o.Autopilot && o.InputScript is not null)
+        {
+            error = "Give --input or --autopilot, not both: both would play.";
             return null;
         }
 

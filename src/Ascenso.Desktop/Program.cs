@@ -84,7 +84,7 @@ public static class Program
     private static int RunHeadless(Runtime runtime, HostOptions options, string scene)
     {
         var input = InputSources.Create(options.InputScript, null, hasWindow: false);
-        runtime.Input.Source = input;
+        runtime.Input.Source = options.Play(input);
         runtime.LoadScene(scene);
         var frames = options.Frames
             ?? (options.Seconds is { } s ? FramesFor(s) : int.MaxValue);

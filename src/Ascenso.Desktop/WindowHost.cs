@@ -40,7 +40,7 @@ internal static class WindowHost
             using var filters = new FilterChain();
             AudioDevice.Start();
             var input = InputSources.Create(options.InputScript, options.RecordInput, hasWindow: true);
-            runtime.Input.Source = input;
+            runtime.Input.Source = options.Play(input);
             try
             {
                 UpdateScreen();
