@@ -8,7 +8,7 @@ public static class HostDisplay
 {
     /// <summary>True when a display looks reachable; otherwise <paramref name="reason"/> says why not.</summary>
     public static bool IsAvailable(out string reason) =>
-        IsAvailable(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), Directory.Exists, out reason);
+        IsAvailable(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), static p => File.Exists(p) || Directory.Exists(p), out reason);
 
     public static bool IsAvailable(string? display, string? wayland, bool needsX11OrWayland, Func<string, bool> socketExists, out string reason)
     {
@@ -41,7 +41,7 @@ public static class HostDisplay
             }
 
             var socket = "/tmp/.X11-unix/X" + number;
-            if (!socketExists(socket) && !File.Exists(socket))
+            if (!socketExists(socket))
             {
                 reason = $"no X server is listening on DISPLAY {display}";
                 return false;
