@@ -1,5 +1,6 @@
 using Ascenso.Engine;
 using Ascenso.Game.Account;
+using Ascenso.Game.LevelPlay;
 
 namespace Ascenso.Game.Tests.Run;
 
@@ -36,12 +37,17 @@ public class LevelIdentityTests
     [Fact]
     public void Random_stage_is_drawn_before_other_components_read_it_with_equal_chance()
     {
+        // The obstacle is built before "CONTROLLER", so its before-first-frame step runs before
+        // nextLevel's: it sees the drawn stage only if the draw happens at creation.
+        var layout = LevelHarness.Layout(stage: "", random: true);
+        layout.Obstacles = [[2f, 4f, 0f]];
         var counts = new Dictionary<string, int>();
         for (var seed = 0; seed < 300; seed++)
         {
-            using var h = LevelHarness.Start(LevelHarness.Layout(stage: "", random: true), seed: seed);
+            using var h = LevelHarness.Start(layout, seed: seed);
             var stage = h.Level.NextLevel.CurrentStage;
             Assert.Equal(stage, h.Level.Game.CurrentStage);
+            Assert.Equal(stage, EngineObject.FindObjectsOfType<obstacle>().Single().CurrentStage);
             Assert.True(h.Level.Game.prefabBioma_1_Destroyer!.ActiveSelf || h.Level.Game.prefabBioma_2_Destroyer!.ActiveSelf || h.Level.Game.prefabBioma_3_Destroyer!.ActiveSelf);
             counts[stage] = counts.GetValueOrDefault(stage) + 1;
         }
@@ -78,18 +84,22 @@ public class LevelIdentityTests
         }
     }
 
-    [Fact]
-    public void Result_buttons_are_bound_to_the_chaining_operations()
+    [Theory]
+    [InlineData(true, "1_2")] // next level
+    [InlineData(false, "1_1")] // the same level again
+    public void Result_buttons_are_bound_to_the_chaining_operations(bool goal, string loaded)
     {
         using var h = LevelHarness.Start(LevelHarness.Layout(next: "1_2"));
+        SceneManager.Register("1_1", () => { });
         SceneManager.Register("1_2", () => { });
-        h.Level.Game.levelOk = true;
+        h.Level.Game.levelOk = goal;
         h.Level.Game.deadPlayer();
         h.Step();
 
-        Assert.True(h.Level.Game.PanelDead_BtnNext!.GetComponent<Engine.UI.Button>()!.Click());
+        var button = goal ? h.Level.Game.PanelDead_BtnNext! : h.Level.Game.PanelDead_Btn!;
+        Assert.True(button.GetComponent<Engine.UI.Button>()!.Click());
         h.Step();
-        Assert.Equal("1_2", SceneManager.ActiveSceneName);
+        Assert.Equal(loaded, SceneManager.ActiveSceneName);
     }
 
     [Fact]

@@ -68,7 +68,10 @@ public class RunControllerTests
         using var h = LevelHarness.Start(LevelHarness.Layout(lives: 5));
         var run = h.Level.Game;
         var image = run.textureLifeStage!.GetComponent<Image>()!;
-        var before = image.Sprite;
+
+        // A sprite of the scene's own, unlike any of the four, so "left unchanged" is visible.
+        var before = new Sprite(new Texture2D("five lives", 2, 2), 0f, 0f, 2f, 2f);
+        image.Sprite = before;
 
         run.touchTNT();
         Assert.Same(before, image.Sprite);
