@@ -243,8 +243,11 @@ public class ResultRecordingTests
         SceneManager.LoadScene(LevelHarness.SceneName);
         h.Step();
         answer.SetResult("200");
-        Thread.Sleep(100);
-        h.Step(10);
+
+        // Wait until the answer has reached the main thread, so a routine that outlived its
+        // scene would have logged by now.
+        Assert.True(h.StepUntil(() => h.Runtime.Web.Pending == 0));
+        h.Step(2);
 
         Assert.Equal(ValueCodec.Encode("11"), h.Prefs.GetString("tempcoin"));
         Assert.DoesNotContain("  Guardo CORRECTO...", cap.Texts(LogLevel.Info));
