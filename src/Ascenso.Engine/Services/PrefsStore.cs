@@ -134,6 +134,10 @@ public sealed class FilePrefsStore : IPrefsStore
         if (TryRead(BackupPath, out var backupError))
         {
             Log.Warning($"Saved progress in {FilePath} was unreadable ({error ?? "missing"}); recovered the last good copy.");
+
+            // Out of the way first: a save copies the current file over the backup, and the
+            // backup is the only good copy until the save completes.
+            SetAside();
             Save();
             return;
         }
@@ -151,6 +155,22 @@ public sealed class FilePrefsStore : IPrefsStore
             }
 
             Log.Warning($"Saved progress in {FilePath} was unreadable ({error}) and no good copy exists ({backupError ?? "missing"}); starting fresh, the broken file is kept as {aside}.");
+        }
+    }
+
+    /// <summary>Moves an unreadable store file to prefs.json.corrupt, kept for a look.</summary>
+    private void SetAside()
+    {
+        try
+        {
+            if (File.Exists(FilePath))
+            {
+                File.Move(FilePath, FilePath + ".corrupt", overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The unreadable {FilePath} could not be set aside: {e.Message}");
         }
     }
 

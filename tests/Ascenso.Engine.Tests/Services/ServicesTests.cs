@@ -63,6 +63,13 @@ public sealed class PrefsStoreTests : IDisposable
 
         // And the recovered store is whole again on the next start.
         Assert.Equal("2", new FilePrefsStore(_dir).GetString("b"));
+
+        // The damaged file never replaces the good copy: had the recovery's own save been cut
+        // short, the next start would still find it.
+        var copy = Path.Combine(_dir, "copy");
+        Directory.CreateDirectory(copy);
+        File.Copy(recovered.BackupPath, Path.Combine(copy, "prefs.json"));
+        Assert.Equal("2", new FilePrefsStore(copy).GetString("b"));
     }
 
     [Fact]
