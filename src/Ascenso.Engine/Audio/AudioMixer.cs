@@ -118,8 +118,10 @@ public sealed class AudioMixer : IAudioOutput
                     continue;
                 }
 
-                // A source's volume can change while it plays (fades); one-shots keep theirs.
+                // A source's volume and looping can change while it plays (fades, a clip played
+                // once on a looping source); one-shots keep theirs.
                 var vol = Math.Clamp((v.Source?.Volume ?? v.Volume) * master, 0f, 1f);
+                var loop = v.Source?.Loop ?? v.Loop;
                 var step = v.Clip.SampleRate / (double)OutputRate;
                 var pos = v.Position;
                 var done = false;
@@ -127,7 +129,7 @@ public sealed class AudioMixer : IAudioOutput
                 {
                     if (pos >= samples.Length)
                     {
-                        if (!v.Loop)
+                        if (!loop)
                         {
                             done = true;
                             break;
@@ -138,7 +140,7 @@ public sealed class AudioMixer : IAudioOutput
 
                     var i0 = (int)pos;
                     var frac = (float)(pos - i0);
-                    var i1 = i0 + 1 < samples.Length ? i0 + 1 : (v.Loop ? 0 : i0);
+                    var i1 = i0 + 1 < samples.Length ? i0 + 1 : (loop ? 0 : i0);
                     output[i] += (samples[i0] + ((samples[i1] - samples[i0]) * frac)) * vol;
                     pos += step;
                 }

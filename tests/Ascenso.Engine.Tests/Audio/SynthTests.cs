@@ -117,6 +117,14 @@ public sealed class MixerTests : EngineTest
             mixer.Mix(buffer);
             Assert.All(buffer, s => Assert.Equal(0f, s));
 
+            // Looping switched off while the clip plays lets it end, as a source's volume does.
+            src.Play();
+            src.Loop = false;
+            mixer.Mix(buffer);
+            Assert.False(src.IsPlaying);
+
+            src.Loop = true;
+            src.Play();
             src.Stop();
             Assert.False(src.IsPlaying);
         }

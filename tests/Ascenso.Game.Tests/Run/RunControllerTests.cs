@@ -127,6 +127,33 @@ public class RunControllerTests
         Assert.Null(h.Level.Destroyer.GetComponent<Rigidbody>());
     }
 
+    [Fact]
+    public void Victory_clip_heard_through_the_mixer_ends_although_the_music_source_loops()
+    {
+        using var h = LevelHarness.Start();
+        var run = h.Level.Game;
+        var audio = h.Level.Controller.GetComponent<AudioSource>()!;
+        Assert.True(audio.Loop);
+        var mixer = new AudioMixer();
+        AudioSource.Output = mixer;
+        try
+        {
+            run.levelOk = true;
+            run.deadPlayer();
+            var buffer = new float[4096];
+            for (var mixed = 0; mixed < (run.audioVictory!.Length + 0.5f) * mixer.OutputRate; mixed += buffer.Length)
+            {
+                mixer.Mix(buffer);
+            }
+
+            Assert.False(audio.IsPlaying);
+        }
+        finally
+        {
+            AudioSource.Output = null;
+        }
+    }
+
     [Theory]
     [InlineData("1", true, false, false, false)]
     [InlineData("2", false, true, false, false)]
