@@ -232,7 +232,8 @@ public sealed class FilePrefsStore : IPrefsStore
 
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
+        // ArgumentException: a key written twice in one object.
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
         {
             error = e.Message;
             return false;

@@ -41,6 +41,7 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData("truncated")]
     [InlineData("garbage")]
     [InlineData("wrong-shape")]
+    [InlineData("duplicate-key")]
     public void DamagedFile_IsRecoveredFromTheLastGoodCopy(string damage)
     {
         var s = new FilePrefsStore(_dir);
@@ -52,6 +53,7 @@ public sealed class PrefsStoreTests : IDisposable
         {
             "truncated" => text[..(text.Length / 2)],
             "garbage" => "\0\0\u0001 not json",
+            "duplicate-key" => "{ \"texts\": { \"a\": \"9\", \"a\": \"8\" }, \"ints\": {} }",
             _ => "[1, 2, 3]",
         });
 
