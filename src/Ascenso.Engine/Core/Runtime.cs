@@ -52,6 +52,14 @@ public sealed class Runtime : IDisposable
         Random = options.Seed is { } seed ? new System.Random(seed) : new System.Random();
         ContentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");
         DataDirectory = options.DataDirectory ?? string.Empty;
+
+        // The log file first: opening the store may recover a damaged file, and that warning
+        // belongs in the log the player can send us.
+        if (options.DataDirectory is not null)
+        {
+            Log.SetFile(Path.Combine(options.DataDirectory, "ascenso.log"));
+        }
+
         if (options.Prefs is not null)
         {
             Prefs = options.Prefs;
@@ -63,11 +71,6 @@ public sealed class Runtime : IDisposable
         else
         {
             Prefs = new MemoryPrefsStore();
-        }
-
-        if (options.DataDirectory is not null)
-        {
-            Log.SetFile(Path.Combine(options.DataDirectory, "ascenso.log"));
         }
 
         Language = options.Language ?? Application.DetectLanguage();

@@ -89,6 +89,18 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void ARecoveryAtStartUp_IsWrittenToTheLogFile()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{ broken");
+        using (new Runtime(new RuntimeOptions { DataDirectory = _dir }))
+        {
+        }
+
+        Assert.Contains("unreadable", File.ReadAllText(Path.Combine(_dir, "ascenso.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void KillBetweenTempWriteAndRename_LosesNothing()
     {
         var s = new FilePrefsStore(_dir);
