@@ -101,6 +101,54 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void KilledWhileWriting_LosesNoAcknowledgedWrite()
+    {
+        // A child process writes as fast as it can; each round kills it at whatever point it has
+        // reached, and the next start must read every write it acknowledged, with no recovery.
+        var acknowledged = 0;
+        for (var round = 0; round < 4; round++)
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            foreach (var a in new[] { "exec", typeof(ChildProgram).Assembly.Location, "--prefs-write-loop", _dir })
+            {
+                psi.ArgumentList.Add(a);
+            }
+
+            using var child = System.Diagnostics.Process.Start(psi)!;
+            var target = acknowledged + 30 + (round * 17);
+            try
+            {
+                while (acknowledged < target && child.StandardOutput.ReadLine() is { } line)
+                {
+                    acknowledged = int.Parse(line, System.Globalization.CultureInfo.InvariantCulture);
+                }
+            }
+            finally
+            {
+                child.Kill();
+                child.WaitForExit();
+            }
+
+            Assert.True(acknowledged >= target, "the writer stopped early");
+
+            using var cap = Log.Capture();
+            var s = new FilePrefsStore(_dir);
+            var n = s.GetInt("n");
+            // The writes in flight when the kill came may or may not have landed.
+            Assert.InRange(n, acknowledged, acknowledged + 1);
+            Assert.Contains(s.GetString("text"), new[] { Text(n), Text(n + 1) });
+            Assert.Empty(cap.Lines);
+            acknowledged = n;
+        }
+
+        static string Text(int i) => new string('x', i % 700) + i;
+    }
+
+    [Fact]
     public void KillBetweenTempWriteAndRename_LosesNothing()
     {
         var s = new FilePrefsStore(_dir);
