@@ -37,10 +37,24 @@ public sealed class LevelShots : IDisposable
     private Dictionary<string, Png> Take()
     {
         Directory.CreateDirectory(_dir);
-        var runs = Shots.Select(s => HostProcess.RunAsync(
-            ["--scene", s.Level, "--autopilot", "--data-dir", Path.Combine(_dir, s.Name), "--screenshot", Path.Combine(_dir, s.Name + ".png"), "--screenshot-at", s.At.ToString(System.Globalization.CultureInfo.InvariantCulture)],
-            new Dictionary<string, string?> { ["HOME"] = _dir },
-            timeoutSeconds: 120)).ToArray();
+        // Two windows at a time: a starved software renderer gives long frames, and the
+        // autopilot, like a player, only acts once a frame.
+        using var gate = new SemaphoreSlim(2);
+        var runs = Shots.Select(async s =>
+        {
+            await gate.WaitAsync();
+            try
+            {
+                return await HostProcess.RunAsync(
+                    ["--scene", s.Level, "--autopilot", "--data-dir", Path.Combine(_dir, s.Name), "--screenshot", Path.Combine(_dir, s.Name + ".png"), "--screenshot-at", s.At.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+                    new Dictionary<string, string?> { ["HOME"] = _dir },
+                    timeoutSeconds: 120);
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }).ToArray();
         Task.WaitAll(runs);
         var keep = Environment.GetEnvironmentVariable("ASCENSO_SCREENSHOTS_DIR");
         var result = new Dictionary<string, Png>();
