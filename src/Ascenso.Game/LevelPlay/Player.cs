@@ -221,8 +221,37 @@ public sealed class Player : Component
         }
         else if (go.CompareTag("pirateEspada"))
         {
-            Game?.touchTNT();
+            // The sword volume is one of this body's shapes too: a blade that meets only the
+            // drawn sword is parried, so only a blade that reaches the body costs a life.
+            if (BladeReachesBody(other))
+            {
+                Game?.touchTNT();
+            }
         }
+    }
+
+    private bool BladeReachesBody(Collider blade)
+    {
+        var body = GetComponent<CapsuleCollider>();
+        if (body is null)
+        {
+            return true;
+        }
+
+        // The capsule as three spheres along its axis.
+        var scale = Transform.LossyScale;
+        var radius = body.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        var reach = MathF.Max(0f, (body.Height * MathF.Abs(scale.Y) / 2f) - radius);
+        var center = Transform.TransformPoint(body.Center);
+        for (var i = -1; i <= 1; i++)
+        {
+            if (Array.IndexOf(Physics.OverlapSphere(center + (Transform.Up * (reach * i)), radius, hitTriggers: true), blade) >= 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>End of the run: controls off, hit texture, death pose; disabling hides the attack button.</summary>
