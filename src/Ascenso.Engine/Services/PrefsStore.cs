@@ -158,6 +158,15 @@ public sealed class FilePrefsStore : IPrefsStore
         }
     }
 
+    /// <summary>The store holds the account credential: other users of the machine may not read it.</summary>
+    private static void OwnerOnly(string path)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
     /// <summary>Moves an unreadable store file to prefs.json.corrupt, kept for a look.</summary>
     private void SetAside()
     {
@@ -252,6 +261,7 @@ public sealed class FilePrefsStore : IPrefsStore
         {
             using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
+                OwnerOnly(TempPath);
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
@@ -259,6 +269,7 @@ public sealed class FilePrefsStore : IPrefsStore
             if (File.Exists(FilePath))
             {
                 File.Copy(FilePath, BackupPath, overwrite: true);
+                OwnerOnly(BackupPath);
             }
 
             File.Move(TempPath, FilePath, overwrite: true);

@@ -149,6 +149,26 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void StoreFiles_AreReadableByTheirOwnerOnly()
+    {
+        // The store holds the account credential as the server issued it.
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), "{}");
+        File.SetUnixFileMode(Path.Combine(_dir, "prefs.json"), (UnixFileMode)0b110_100_100); // an older, world-readable file
+        var s = new FilePrefsStore(_dir);
+        s.SetString("b4L0c1", "credential");
+        s.SetString("uid", "MQ==");
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(s.FilePath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(s.BackupPath));
+    }
+
+    [Fact]
     public void KillBetweenTempWriteAndRename_LosesNothing()
     {
         var s = new FilePrefsStore(_dir);
