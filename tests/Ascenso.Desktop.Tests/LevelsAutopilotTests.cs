@@ -22,6 +22,27 @@ public sealed class LevelsAutopilotTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(new[] { "--autopilot", "--scene", "2_3" }, true, null)]
+    [InlineData(new[] { "--scene", "2_3" }, false, null)]
+    [InlineData(new[] { "--autopilot", "--input", "run.input" }, false, "--input or --autopilot")]
+    public void The_autopilot_flag_is_read_and_cannot_share_the_controls_with_a_script(string[] args, bool autopilot, string? problem)
+    {
+        var options = HostOptions.Parse(args, out var error);
+
+        if (problem is null)
+        {
+            Assert.NotNull(options);
+            Assert.Equal(autopilot, options.Autopilot);
+            Assert.Equal(autopilot, options.Play(null) is Game.Autopilot.Autopilot);
+        }
+        else
+        {
+            Assert.Null(options);
+            Assert.Contains(problem, error, StringComparison.Ordinal);
+        }
+    }
+
     [Fact]
     public async Task The_autopilot_finishes_2_3_from_the_command_line()
     {
