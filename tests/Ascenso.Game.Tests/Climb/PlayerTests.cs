@@ -57,6 +57,9 @@ public sealed class PlayerTests : ClimbTest
     [InlineData(1, 2, 1)]
     [InlineData(0, 2, 0)]
     [InlineData(3, 5, 3)]
+
+    // The test is an inequality, not a less-than: a count that never meets jumpMax never stops.
+    [InlineData(-1, 3, 3)]
     public void Jumps_are_counted_up_to_jumpMax_until_a_jumpActive_landing(int jumpMax, int presses, int jumps)
     {
         var rig = MakePlayer(jumpMax: jumpMax);
@@ -79,6 +82,7 @@ public sealed class PlayerTests : ClimbTest
         // Only a "jumpActive" surface re-arms the jumps.
         Collide(rig.Player.GameObject, Obj("Wall", "hitFront"));
         Assert.Equal(jumps, rig.Player.jumpActual);
+        Assert.Contains("hitFront", rig.Anim.TriggerHistory);
         Collide(rig.Player.GameObject, ground);
         Assert.Equal(0, rig.Player.jumpActual);
         rig.Body.Velocity = Vector3.Zero;
@@ -134,6 +138,8 @@ public sealed class PlayerTests : ClimbTest
     [Theory]
     [InlineData(0f, 0.2f, 0f, 0f)]
     [InlineData(0f, -0.2f, 0f, 0f)]
+    [InlineData(0f, 0.25f, 0f, 0f)]
+    [InlineData(0f, -0.25f, 0f, 0f)]
     [InlineData(0f, 0.3f, 0.3f, 90f)]
     [InlineData(0f, -0.3f, -0.3f, -90f)]
     [InlineData(-1f, 0.3f, -0.7f, -90f)]
@@ -153,6 +159,21 @@ public sealed class PlayerTests : ClimbTest
         var want = facing == 0f ? MathUtil.Euler(0f, 180f, 0f) : MathUtil.Euler(0f, facing, 0f);
         Assert.True(MathF.Abs(Quaternion.Dot(rig.Model.Transform.Rotation, want)) > 0.999f, $"model faces {rig.Model.Transform.EulerAngles}");
         Assert.Equal(facing != 0f, rig.Anim.GetBool("Run"));
+    }
+
+    [Theory]
+    [InlineData(10, 162f)]
+    [InlineData(5, 171f)]
+    public void The_model_turns_by_step_length_times_speedRotatePlayer_each_step(int rate, float yaw)
+    {
+        // From facing the screen (180) toward +x (90): one 0.02 s step covers 0.02 x rate of the 90 degrees.
+        var rig = MakePlayer();
+        rig.Player.speedRotatePlayer = rate;
+        Frames(1);
+        rig.Model.Transform.Rotation = MathUtil.Euler(0f, 180f, 0f);
+        Runtime.Input.SetAxis("Horizontal", 1f);
+        Frames(1);
+        Assert.Equal(yaw, rig.Model.Transform.EulerAngles.Y, 2);
     }
 
     [Fact]
@@ -234,7 +255,7 @@ public sealed class PlayerTests : ClimbTest
     }
 
     [Fact]
-    public void Without_a_controller_the_attack_button_is_left_alone()
+    public void Without_a_controller_the_scene_button_is_not_shown_but_still_hidden_on_disable()
     {
         var stray = Obj("Btn");
         stray.SetActive(false);
@@ -247,6 +268,10 @@ public sealed class PlayerTests : ClimbTest
         });
         Frames(3);
         Assert.False(stray.ActiveSelf);
+        Assert.Same(stray, p.btnAtackUI);
+
+        // The failed enable step kept the scene's button, so the disable step hides that one.
+        stray.SetActive(true);
         p.Enabled = false;
         Assert.False(stray.ActiveSelf);
     }
