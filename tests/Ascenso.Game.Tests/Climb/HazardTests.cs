@@ -11,6 +11,7 @@ public sealed class HazardTests : ClimbTest
     [Theory]
     [InlineData(-0.3f, 5f, 0.2f, true)]
     [InlineData(0f, 10.1f, 0f, false)]
+    [InlineData(0.5f, 10f, 0f, false)]
     [InlineData(0.4f, 35f, -0.5f, true)]
     public void The_destroyer_is_pulled_to_ten_below_the_player_once_a_second(float x, float y, float z, bool placed)
     {
@@ -119,7 +120,8 @@ public sealed class HazardTests : ClimbTest
     public void A_pirate_attacks_and_chases_the_player_along_x_for_good()
     {
         Controller();
-        var player = Obj("Pixel_Player", "Player", new Vector3(3f, 0f, 0f));
+        // Higher than the pirate: only the x difference may steer it.
+        var player = Obj("Pixel_Player", "Player", new Vector3(3f, 1.5f, 0f));
         var (p, anim) = Scene(() =>
         {
             var root = Obj("Pirate", at: new Vector3(0f, 0f, 0f));
