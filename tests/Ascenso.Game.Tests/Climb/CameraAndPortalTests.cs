@@ -36,6 +36,26 @@ public sealed class CameraAndPortalTests : ClimbTest
     }
 
     [Fact]
+    public void The_camera_keeps_the_side_it_already_sees_the_target_from()
+    {
+        // Placed on the +x side looking at the target: yaw 270, so it stays behind along x, not z.
+        var target = Obj("Target");
+        var cam = MakeCamera(target, set: c =>
+        {
+            c.Transform.Position = new Vector3(6f, 8f, 0f);
+            c.Transform.LookAt(Vector3.Zero, Vector3.UnitY);
+        });
+        Frames(1);
+        target.Transform.Position = new Vector3(0f, 0f, 1f);
+        Frames(1);
+        var p = cam.Transform.Position;
+        Assert.Equal(270f, cam.currentRotation, 2);
+        Assert.Equal(6f, p.X, 3);
+        Assert.Equal(1f, p.Z, 3);
+        Assert.Equal(8f, p.Y, 3);
+    }
+
+    [Fact]
     public void The_height_eases_while_x_and_z_follow_at_once()
     {
         var target = Obj("Target");

@@ -248,6 +248,26 @@ public sealed class StreamingTests : ClimbTest
     }
 
     [Fact]
+    public void DestroyDistance_with_targetDestroy_Target_removes_the_target_not_itself()
+    {
+        var target = Obj("Target", at: new Vector3(0f, 1.5f, 0f));
+        var d = Scene(() =>
+        {
+            var c = Obj("Box").AddComponent<DestroyDistance>();
+            c.targetObj = DestroyDistance.TargetObj.Target;
+            c.target = target;
+            c.targetDestroy = DestroyDistance.TargetDestroy.Target;
+            return c;
+        });
+        Frames(3);
+        Assert.False(target.IsDestroyed);
+        target.Transform.Position = new Vector3(0f, 1f, 0f);
+        Frames(1);
+        Assert.True(target.IsDestroyed);
+        Assert.False(d.GameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void DestroyDistance_with_a_gone_target_does_nothing()
     {
         var target = Obj("Target", at: new Vector3(0f, 0.5f, 0f));
