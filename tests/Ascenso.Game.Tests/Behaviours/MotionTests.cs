@@ -196,6 +196,17 @@ public sealed class MotionTests : ClimbTest
     [Fact]
     public void RotateObject_random_on_enable_picks_whole_degree_angles_and_no_spin()
     {
+        // The same draws by hand: x, y, z in that order, each a whole degree from 0 to 179.
+        const int seed = 17;
+        Rng.Seed(seed);
+        var expected = Enumerable.Range(0, 5).Select(_ =>
+        {
+            var a = Rng.Range(0, 180);
+            var b = Rng.Range(0, 180);
+            var c = Rng.Range(0, 180);
+            return MathUtil.Euler(a, b, c);
+        }).ToList();
+        Rng.Seed(seed);
         var (r, body) = Scene(() =>
         {
             var go = Obj("Rock");
@@ -211,9 +222,7 @@ public sealed class MotionTests : ClimbTest
         {
             var q = r.Transform.LocalRotation;
             seen.Add(q);
-            var e = MathUtil.ToEuler(q);
-            var again = MathUtil.Euler(MathF.Round(e.X), MathF.Round(e.Y), MathF.Round(e.Z));
-            Assert.True(MathF.Abs(Quaternion.Dot(q, again)) > 0.99999f);
+            Assert.True(MathF.Abs(Quaternion.Dot(q, expected[i])) > 0.99999f, $"enabling {i}: {MathUtil.ToEuler(q)}");
             r.GameObject.SetActive(false);
             r.GameObject.SetActive(true);
         }
@@ -250,6 +259,11 @@ public sealed class MotionTests : ClimbTest
             var s = Obj("Coin").AddComponent<RotateObject>();
             s.action = RotateObject.Action.RotateByAxes;
             s.rotateByAxes.rotateY = true;
+            var w = Obj("Wheel");
+            w.Transform.Rotation = MathUtil.Euler(0f, 90f, 0f);
+            var wheel = w.AddComponent<RotateObject>();
+            wheel.action = RotateObject.Action.RotateByAxes;
+            wheel.rotateByAxes.rotateX = true;
             var o = Obj("Moon").AddComponent<RotateObject>();
             o.action = RotateObject.Action.RotateAroundObject;
             o.rotateAroundObject.target = centre;
@@ -259,6 +273,11 @@ public sealed class MotionTests : ClimbTest
         Frames(1, 0.0);
         Frames(50);
         Assert.Equal(75f, AngleAbout(spin.Transform.Rotation, Vector3.UnitY), 2);
+
+        // About its own x axis, which the 90 degree yaw has laid along world -z: the top tips toward +x.
+        var up = GameObject.Find("Wheel")!.Transform.Up;
+        var tipped = 75f * MathUtil.Deg2Rad;
+        Assert.True(Vector3.Distance(new Vector3(MathF.Sin(tipped), MathF.Cos(tipped), 0f), up) < 1e-3f, $"up is {up}");
         Frames(50);
         var p = orbit.Transform.Position;
         Assert.Equal(4f, p.X, 3);
