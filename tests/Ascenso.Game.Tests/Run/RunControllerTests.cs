@@ -34,14 +34,27 @@ public class RunControllerTests
     public void Coins_count_up_in_the_hud_and_in_encoded_form(int coins, string shown, string encoded)
     {
         using var h = LevelHarness.Start();
-        for (var i = 0; i < coins; i++)
+        var output = new PlayRecorder();
+        AudioSource.Output = output;
+        try
         {
-            h.Level.Game.getCoin();
+            for (var i = 0; i < coins; i++)
+            {
+                h.Level.Game.getCoin();
+            }
+        }
+        finally
+        {
+            AudioSource.Output = null;
         }
 
         Assert.Equal(shown, h.Level.Game.textCoin!.Text);
         Assert.Equal(encoded, h.Level.Game.coin);
         Assert.True(h.Level.Game.CoinSound!.ActiveSelf);
+
+        // Every coin starts the coin sound afresh, even while the last one still plays.
+        var coinSound = h.Level.Game.CoinSound.GetComponent<AudioSource>();
+        Assert.Equal(coins, output.Played.Count(s => ReferenceEquals(s, coinSound)));
     }
 
     [Fact]
@@ -265,6 +278,24 @@ public class RunControllerTests
         Assert.True(h.Level.UiDead.ActiveSelf);
         Assert.True(run.PanelDead_Btn!.ActiveSelf);
         Assert.False(run.PanelDead_BtnNext!.ActiveSelf);
+    }
+
+    /// <summary>An audio output that only notes which sources were started.</summary>
+    private sealed class PlayRecorder : IAudioOutput
+    {
+        public List<AudioSource> Played { get; } = [];
+
+        public void Play(AudioSource source) => Played.Add(source);
+
+        public void Stop(AudioSource source)
+        {
+        }
+
+        public void PlayOneShot(AudioClip clip, System.Numerics.Vector3 position, float volume)
+        {
+        }
+
+        public bool IsPlaying(AudioSource source) => Played.Contains(source);
     }
 
     private sealed class CountingAds : Component, IAdCounter
