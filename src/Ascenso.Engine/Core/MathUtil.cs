@@ -80,11 +80,17 @@ public static class MathUtil
     /// <summary>Rotation whose +Z looks along forward with +Y as near to up as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
+        if (forward.LengthSquared() < 1e-12f || !float.IsFinite(forward.LengthSquared()))
+        {
+            return Quaternion.Identity;
+        }
+
         var f = Vector3.Normalize(forward);
         var r = Vector3.Cross(up, f);
         if (r.LengthSquared() < 1e-12f)
         {
-            r = Vector3.Cross(Vector3.UnitX, f).LengthSquared() > 1e-12f ? Vector3.Cross(Vector3.UnitZ, f) : Vector3.UnitX;
+            // Looking along up (or no up): any side axis will do, taken from an axis that is not forward.
+            r = Vector3.Cross(MathF.Abs(f.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX, f);
         }
 
         r = Vector3.Normalize(r);

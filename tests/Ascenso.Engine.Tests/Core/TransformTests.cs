@@ -62,4 +62,17 @@ public class TransformTests : EngineTest
         Near(Vector3.Normalize(new Vector3(0, 5, 10)), looker.Forward);
         Assert.True(looker.Up.Y > 0);
     }
+
+    [Theory]
+    [InlineData(0, 0, 1, 0, 1, 0)]
+    [InlineData(0, 1, 0, 0, 1, 0)] // straight up with world up
+    [InlineData(1, 0, 0, 1, 0, 0)]
+    [InlineData(0, 0, 1, 0, 0, 1)]
+    [InlineData(0, -1, 0, 0, 0, 0)] // no up at all
+    public void LookRotation_FacesForward_EvenWhenUpIsParallel(float fx, float fy, float fz, float ux, float uy, float uz)
+    {
+        var q = MathUtil.LookRotation(new Vector3(fx, fy, fz), new Vector3(ux, uy, uz));
+        Near(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, q));
+        Assert.True(MathF.Abs(q.Length() - 1f) < 1e-4f, $"not a rotation: {q}");
+    }
 }
