@@ -16,6 +16,14 @@ public sealed class InputDesktopSource : IInputSource
 {
     public const int MaxPads = 4;
 
+    // Read every frame: the maps as arrays and the buffers kept, so polling allocates nothing.
+    private static readonly KeyValuePair<KeyboardKey, KeyCode>[] KeyList = [.. InputMap.Keys];
+    private static readonly KeyValuePair<MouseButton, KeyCode>[] MouseList = [.. InputMap.MouseButtons];
+    private static readonly KeyValuePair<GamepadButton, int>[] PadButtonList = [.. InputMap.PadButtons];
+    private readonly bool[] _padHeld = new bool[20];
+    private readonly bool[] _padPressed = new bool[20];
+    private readonly bool[] _padReleased = new bool[20];
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly TiltSimulator _tilt = new();
     private readonly List<PadReading> _pads = [];
     private readonly List<string> _names = [];
@@ -39,12 +47,12 @@ public sealed class InputDesktopSource : IInputSource
         }
 
         _hadFocus = true;
-        foreach (var (rk, key) in InputMap.Keys)
+        foreach (var (rk, key) in KeyList)
         {
             Feed(state, key, Raylib.IsKeyDown(rk), Raylib.IsKeyPressed(rk), Raylib.IsKeyReleased(rk), merge: key == KeyCode.Return);
         }
 
-        foreach (var (mb, key) in InputMap.MouseButtons)
+        foreach (var (mb, key) in MouseList)
         {
             Feed(state, key, Raylib.IsMouseButtonDown(mb), Raylib.IsMouseButtonPressed(mb), Raylib.IsMouseButtonReleased(mb), merge: false);
         }
@@ -96,9 +104,12 @@ public sealed class InputDesktopSource : IInputSource
     {
         _pads.Clear();
         _names.Clear();
-        var held = new bool[20];
-        var pressed = new bool[20];
-        var released = new bool[20];
+        var held = _padHeld;
+        var pressed = _padPressed;
+        var released = _padReleased;
+        Array.Clear(held);
+        Array.Clear(pressed);
+        Array.Clear(released);
         for (var pad = 0; pad < MaxPads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad))
@@ -107,7 +118,7 @@ public sealed class InputDesktopSource : IInputSource
             }
 
             _names.Add(Raylib.GetGamepadName_(pad) ?? $"Controller {pad + 1}");
-            foreach (var (gb, index) in InputMap.PadButtons)
+            foreach (var (gb, index) in PadButtonList)
             {
                 held[index] |= Raylib.IsGamepadButtonDown(pad, gb);
                 pressed[index] |= Raylib.IsGamepadButtonPressed(pad, gb);
@@ -138,7 +149,8 @@ public sealed class InputDesktopSource : IInputSource
         var keysRight = AnyDown(InputMap.Right);
         var keysUp = AnyDown(InputMap.Up);
         var keysDown = AnyDown(InputMap.Down);
-        foreach (var (name, value) in InputMap.Axes(keysLeft, keysRight, keysUp, keysDown, _pads))
+        InputMap.Axes(keysLeft, keysRight, keysUp, keysDown, _pads, _axes);
+        foreach (var (name, value) in _axes)
         {
             state.SetAxis(name, value);
         }

@@ -97,13 +97,24 @@ public static class InputMap
     /// The six named axes from the keyboard's digital directions and the controllers: for each
     /// axis the reading of largest size wins, so a keyboard and a pad can be used together.
     /// </summary>
-    public static Dictionary<string, float> Axes(bool left, bool right, bool up, bool down, IEnumerable<PadReading> pads)
+    public static Dictionary<string, float> Axes(bool left, bool right, bool up, bool down, IReadOnlyList<PadReading> pads)
     {
+        var into = new Dictionary<string, float>(StringComparer.Ordinal);
+        Axes(left, right, up, down, pads, into);
+        return into;
+    }
+
+    /// <summary>As above, into a dictionary the caller keeps (the per-frame path allocates nothing).</summary>
+    public static void Axes(bool left, bool right, bool up, bool down, IReadOnlyList<PadReading> pads, Dictionary<string, float> into)
+    {
+        ArgumentNullException.ThrowIfNull(pads);
+        ArgumentNullException.ThrowIfNull(into);
         var h = (right ? 1f : 0f) - (left ? 1f : 0f);
         var v = (up ? 1f : 0f) - (down ? 1f : 0f);
         float rx = 0, ry = 0, lt = 0, rt = 0;
-        foreach (var p in pads)
+        for (var i = 0; i < pads.Count; i++)
         {
+            var p = pads[i];
             var dx = (p.DpadRight ? 1f : 0f) - (p.DpadLeft ? 1f : 0f);
             var dy = (p.DpadUp ? 1f : 0f) - (p.DpadDown ? 1f : 0f);
             h = Strongest(h, Strongest(Shape(p.LeftStick.X), dx));
@@ -114,15 +125,12 @@ public static class InputMap
             rt = Math.Max(rt, Trigger(p.RightTrigger));
         }
 
-        return new Dictionary<string, float>(StringComparer.Ordinal)
-        {
-            ["Horizontal"] = h,
-            ["Vertical"] = v,
-            ["Horizontal3rdAxis"] = rx,
-            ["Vertical6thAxis"] = ry,
-            ["Horizontal7thAxis"] = lt,
-            ["Vertical8thAxis"] = rt,
-        };
+        into["Horizontal"] = h;
+        into["Vertical"] = v;
+        into["Horizontal3rdAxis"] = rx;
+        into["Vertical6thAxis"] = ry;
+        into["Horizontal7thAxis"] = lt;
+        into["Vertical8thAxis"] = rt;
     }
 
     private static float Strongest(float a, float b) => Math.Abs(b) > Math.Abs(a) ? b : a;
