@@ -63,6 +63,7 @@ public class RunControllerTests
         using var h = LevelHarness.Start();
         var run = h.Level.Game;
         var image = run.textureLifeStage!.GetComponent<Image>()!;
+        var appearances = run.textureLifeStage.AddComponent<EnableCounter>();
 
         run.touchTNT();
         Assert.Same(run.textureLifeStage2, image.Sprite);
@@ -72,6 +73,8 @@ public class RunControllerTests
         run.touchTNT();
         Assert.Same(run.textureLifeStage0, image.Sprite);
 
+        // Each hit switches the indicator off and on, restarting its appearance.
+        Assert.Equal(1 + 3, appearances.Count);
         AssertDefeat(h);
     }
 
@@ -278,6 +281,13 @@ public class RunControllerTests
         Assert.True(h.Level.UiDead.ActiveSelf);
         Assert.True(run.PanelDead_Btn!.ActiveSelf);
         Assert.False(run.PanelDead_BtnNext!.ActiveSelf);
+    }
+
+    private sealed class EnableCounter : Component
+    {
+        public int Count { get; private set; }
+
+        protected override void OnEnable() => Count++;
     }
 
     /// <summary>An audio output that only notes which sources were started.</summary>
