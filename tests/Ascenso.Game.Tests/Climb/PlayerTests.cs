@@ -357,6 +357,25 @@ public sealed class PlayerTests : ClimbTest
     }
 
     [Fact]
+    public void After_a_defeat_the_goal_and_coins_no_longer_reach_the_disabled_player()
+    {
+        // A run ends once: the falling body meeting the goal must not turn the defeat into a
+        // victory, nor coins change a score already being saved.
+        var rig = MakePlayer();
+        Frames(1);
+        var run = GameObject.Find("CONTROLLER")!.GetComponent<game>()!;
+        var ends = GameObject.Find("VelmoAds")!.GetComponent<RunEnds>()!;
+        run.deadPlayer();
+        var coin = Obj("Coin", "coin");
+        Enter(rig.Player.GameObject, coin);
+        Enter(rig.Player.GameObject, Obj("Goal", "goalnextlevel"));
+        Assert.Equal([false], ends.LevelOkAtEnd);
+        Assert.False(run.levelOk);
+        Assert.False(coin.IsDestroyRequested);
+        Assert.Equal(0, CoinsOf(run));
+    }
+
+    [Fact]
     public void Coins_count_once_and_pirate_swords_take_a_life()
     {
         var rig = MakePlayer();
