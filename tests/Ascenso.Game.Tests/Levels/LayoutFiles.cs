@@ -25,7 +25,7 @@ internal static class LayoutFiles
         return doc.RootElement.Clone();
     }
 
-    /// <summary>The layout as the autopilot would see it built: boxes of the sizes the scene gives each piece.</summary>
+    /// <summary>The layout as the autopilot would see it built: boxes of the sizes the scene gives each piece, and the body it reads off the player's capsule.</summary>
     public static TowerMap Map(JsonElement layout, PlayerMechanics? mechanics = null)
     {
         var solids = new List<Solid>();
@@ -59,7 +59,7 @@ internal static class LayoutFiles
             goal = new Box2(at.X - 0.6f, at.Y, at.X + 0.6f, at.Y + 1.6f);
         }
 
-        return new TowerMap(mechanics ?? PlayerMechanics.Default with { HalfWidth = 0.28f }, solids, coins, goal);
+        return new TowerMap(mechanics ?? PlayerMechanics.Default with { HalfWidth = 0.3f }, solids, coins, goal);
     }
 
     public static System.Numerics.Vector3 Vec(JsonElement e)
