@@ -88,4 +88,12 @@ public sealed class HostOptionsTests
         Assert.Equal(expected, ok);
         Assert.Equal(expected, reason.Length == 0);
     }
+
+    [Theory]
+    [InlineData(0.5, 25)]
+    [InlineData(40, 2000)]
+    [InlineData(90, 4500)]
+    [InlineData(180, 9000)]
+    [InlineData(0.01, 1)]
+    public void Seconds_become_whole_fixed_frames(double seconds, int frames) => Assert.Equal(frames, Program.FramesFor(seconds));
 }

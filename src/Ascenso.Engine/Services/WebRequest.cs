@@ -112,8 +112,9 @@ public sealed class WebClient : IDisposable
                 // status text in the body, so an error status must not hide it.
                 req.Complete((int)resp.StatusCode, body, null);
             }
-            catch (Exception e) when (e is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException or InvalidOperationException)
+            catch (Exception e)
             {
+                // Whatever goes wrong, the waiting routine must get its (empty) answer.
                 req.Complete(0, null, e is TaskCanceledException ? "time limit reached" : e.Message);
             }
         });
