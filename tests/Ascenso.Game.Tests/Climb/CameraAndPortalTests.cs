@@ -170,6 +170,25 @@ public sealed class CameraAndPortalTests : ClimbTest
     }
 
     [Fact]
+    public void The_filter_time_is_game_time_and_stands_still_while_paused()
+    {
+        var rig = MakePortal(portalMagic.Acciones.filterNeon, 2f);
+        var neon = rig.Camera.GetComponent<NeonEdgesFilter>()!;
+        Frames(1);
+        Enter(rig.Portal.GameObject, Obj("Pixel_Player", "Player"));
+        Frames(50);
+        Time.TimeScale = 0f;
+        Frames(100);
+        Assert.True(neon.Enabled);
+        Time.TimeScale = 1f;
+        Frames(49);
+        Assert.True(neon.Enabled);
+        Frames(1);
+        Assert.False(neon.Enabled);
+        Assert.True(rig.Portal.GameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void A_second_entry_ends_with_the_first_run()
     {
         var rig = MakePortal(portalMagic.Acciones.filterNeon, 2f);

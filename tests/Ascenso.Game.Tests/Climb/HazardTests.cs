@@ -33,6 +33,22 @@ public sealed class HazardTests : ClimbTest
     }
 
     [Fact]
+    public void The_catch_up_second_is_game_time_and_stands_still_while_paused()
+    {
+        Controller();
+        Obj("Pixel_Player", "Player", new Vector3(0f, 20f, 0f));
+        var d = MakeDestroyer(Vector3.Zero);
+        Frames(25);
+        Time.TimeScale = 0f;
+        Frames(100);
+        Time.TimeScale = 1f;
+        Frames(25);
+        Assert.Equal(Vector3.Zero, d.Transform.Position);
+        Frames(1);
+        Assert.Equal(new Vector3(0f, 10f, 0f), d.Transform.Position);
+    }
+
+    [Fact]
     public void The_destroyer_ends_the_run_once_and_sweeps_coins_and_pirates_while_active()
     {
         var level = Controller();

@@ -233,6 +233,23 @@ public sealed class PlayerTests : ClimbTest
     }
 
     [Fact]
+    public void The_sword_time_is_game_time_and_stands_still_while_paused()
+    {
+        var rig = MakePlayer();
+        Frames(1);
+        Press(KeyCode.E);
+        Frames(50);
+        Time.TimeScale = 0f;
+        Frames(100);
+        Assert.True(rig.Sword.ActiveSelf);
+        Time.TimeScale = 1f;
+        Frames(49);
+        Assert.True(rig.Sword.ActiveSelf);
+        Frames(1);
+        Assert.False(rig.Sword.ActiveSelf);
+    }
+
+    [Fact]
     public void The_attack_button_follows_the_component_and_works_without_move()
     {
         var rig = MakePlayer(move: false);

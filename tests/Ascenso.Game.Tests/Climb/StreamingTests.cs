@@ -115,6 +115,16 @@ public sealed class StreamingTests : ClimbTest
         Assert.Equal(2, Count("Item"));
         Frames(50);
         Assert.Equal(4, Count("Item"));
+
+        // The wait is game time: a pause holds the next spawn back by exactly its length.
+        Frames(10);
+        Time.TimeScale = 0f;
+        Frames(100);
+        Time.TimeScale = 1f;
+        Frames(14);
+        Assert.Equal(4, Count("Item"));
+        Frames(1);
+        Assert.Equal(5, Count("Item"));
     }
 
     [Theory]
