@@ -3,6 +3,7 @@ using Ascenso.Engine;
 using Ascenso.Engine.Physics;
 using Ascenso.Game.Behaviours;
 using Ascenso.Game.LevelPlay;
+using Ascenso.Game.Scenes;
 
 namespace Ascenso.Game.Models;
 
@@ -255,14 +256,15 @@ public static class ClimbObjects
 
         looks =
         [
-            Look(go, "Destroyer_Isla", new Color(0.15f, 0.5f, 0.85f, 0.85f), new Color(0.03f, 0.12f, 0.25f), new Color(0.9f, 0.97f, 1f), 0.18f),
-            Look(go, "Destroyer_Volcan", new Color(1f, 0.35f, 0.05f), new Color(0.9f, 0.3f, 0.02f), new Color(1f, 0.85f, 0.3f), 0.1f),
-            Look(go, "Destroyer_Abismo", new Color(0.02f, 0.02f, 0.06f), new Color(0f, 0f, 0.02f), new Color(0.2f, 0.8f, 0.95f), 0.06f),
+            Look(go, "Destroyer_Isla", StagePalette.Island),
+            Look(go, "Destroyer_Volcan", StagePalette.Volcano),
+            Look(go, "Destroyer_Abismo", StagePalette.SunkenShip),
         ];
         return go;
 
-        static GameObject Look(GameObject parent, string name, Color bodyColor, Color glow, Color edge, float swell)
+        static GameObject Look(GameObject parent, string name, StagePalette palette)
         {
+            var (bodyColor, glow, edge, swell) = (palette.DestroyerBody, palette.DestroyerGlow, palette.DestroyerEdge, palette.DestroyerSwell);
             var look = new GameObject(name, parent.Transform);
             var slab = Voxel.Part(look, "Body", Vector3.Zero, new Vector3(14f, height, 6f), bodyColor, emission: glow);
             var crest = new GameObject("Crest", look.Transform);
@@ -406,9 +408,9 @@ public static class ClimbObjects
         box.Size = new Vector3(0.8f);
         var looks = new[]
         {
-            Block(go, "Bioma_1", new Color(0.55f, 0.5f, 0.42f), new Color(0.35f, 0.6f, 0.3f)),
-            Block(go, "Bioma_2", new Color(0.2f, 0.17f, 0.17f), new Color(1f, 0.45f, 0.1f)),
-            Block(go, "Bioma_3", new Color(0.35f, 0.25f, 0.18f), new Color(0.2f, 0.7f, 0.65f)),
+            Block(go, "Bioma_1", StagePalette.Island.ObstacleBlock, StagePalette.Island.ObstacleCap),
+            Block(go, "Bioma_2", StagePalette.Volcano.ObstacleBlock, StagePalette.Volcano.ObstacleCap),
+            Block(go, "Bioma_3", StagePalette.SunkenShip.ObstacleBlock, StagePalette.SunkenShip.ObstacleCap),
         };
         var o = go.AddComponent<obstacle>();
         o.prefabBioma_1 = looks[0];
@@ -556,9 +558,9 @@ public static class ClimbObjects
         marker.Transform.LocalPosition = new Vector3(0f, ChunkHeight, 0f);
         var looks = new[]
         {
-            Props(go, "Bioma_1", new Color(0.55f, 0.38f, 0.2f), new Color(0.25f, 0.65f, 0.3f), new Color(0.93f, 0.84f, 0.6f)),
-            Props(go, "Bioma_2", new Color(0.18f, 0.15f, 0.15f), new Color(1f, 0.45f, 0.1f), new Color(0.3f, 0.22f, 0.2f)),
-            Props(go, "Bioma_3", new Color(0.35f, 0.24f, 0.16f), new Color(0.15f, 0.6f, 0.6f), new Color(0.1f, 0.2f, 0.35f)),
+            Props(go, "Bioma_1", StagePalette.Island.ChunkTrunk, StagePalette.Island.ChunkCrown, StagePalette.Island.ChunkWall),
+            Props(go, "Bioma_2", StagePalette.Volcano.ChunkTrunk, StagePalette.Volcano.ChunkCrown, StagePalette.Volcano.ChunkWall),
+            Props(go, "Bioma_3", StagePalette.SunkenShip.ChunkTrunk, StagePalette.SunkenShip.ChunkCrown, StagePalette.SunkenShip.ChunkWall),
         };
         var g = go.AddComponent<BackgroundGenerator>();
         g.generator = marker;
