@@ -27,6 +27,7 @@ public sealed class EventSystem : IEngineSystem
 
     private readonly List<UiEntry> _entries = [];
     private readonly List<(Canvas Canvas, int Start, int End)> _canvasRanges = [];
+    private readonly List<Canvas> _canvases = [];
     private Selectable? _hovered;
     private Selectable? _pressed;
     private ScrollRect? _dragScroll;
@@ -71,7 +72,8 @@ public sealed class EventSystem : IEngineSystem
     {
         _entries.Clear();
         _canvasRanges.Clear();
-        foreach (var canvas in UiTree.Canvases())
+        UiTree.Canvases(_canvases);
+        foreach (var canvas in _canvases)
         {
             var start = _entries.Count;
             UiTree.Collect(canvas, _entries);

@@ -15,17 +15,38 @@ public static class UiTree
     public static List<Canvas> Canvases()
     {
         var list = new List<Canvas>();
-        foreach (var c in EngineObject.FindObjectsOfType<Canvas>())
+        Canvases(list);
+        return list;
+    }
+
+    /// <summary>As above, into a list the caller keeps: the event system walks the tree every frame.</summary>
+    public static void Canvases(List<Canvas> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (!Runtime.HasCurrent)
         {
-            if (c.IsActiveAndEnabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
-            {
-                list.Add(c);
-            }
+            return;
         }
 
-        // List.Sort is not stable; keep creation order for equal sort orders.
-        var indexed = list.Select((c, i) => (c, i)).OrderBy(x => x.c.SortOrder).ThenBy(x => x.i).Select(x => x.c).ToList();
-        return indexed;
+        var components = Runtime.Current.Scenes.LiveComponents;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Canvas c || !c.IsActiveAndEnabled || c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null)
+            {
+                continue;
+            }
+
+            // Insert after every canvas of the same or a lower order: sorted and stable, so equal
+            // orders keep creation order.
+            var at = into.Count;
+            while (at > 0 && into[at - 1].SortOrder > c.SortOrder)
+            {
+                at--;
+            }
+
+            into.Insert(at, c);
+        }
     }
 
     /// <summary>The canvas's visible widgets, bottom first.</summary>
@@ -45,9 +66,10 @@ public static class UiTree
         }
 
         RectF? childClip = clip;
-        foreach (var w in go.GetComponents<Widget>())
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!w.IsActiveAndEnabled)
+            if (components[i] is not Widget w || !w.IsActiveAndEnabled)
             {
                 continue;
             }
