@@ -78,6 +78,11 @@ public sealed class HazardTests : ClimbTest
         var late = Obj("Coin2", "coin");
         Enter(d.GameObject, late);
         Assert.False(late.IsDestroyRequested);
+
+        // The catch-up ignores active: it still places the destroyer after the run has ended.
+        player.Transform.Position = new Vector3(0f, 30f, 0f);
+        Frames(50);
+        Assert.Equal(new Vector3(0f, 20f, 0f), d.Transform.Position);
     }
 
     private sealed record Crate(tnt Tnt, GameObject Go);
