@@ -45,6 +45,18 @@ public sealed class LevelDesignTests
     }
 
     [Fact]
+    public void The_destroyer_forgives_a_slow_climb_on_the_island_and_presses_on_the_ship()
+    {
+        var slack = LayoutFiles.Names.Where(n => n != "Random").ToDictionary(n => n, SlowestFinish);
+        double Stage(char s) => slack.Where(kv => kv.Key[0] == s).Average(kv => kv.Value);
+
+        // How many times slower than a perfect climb a player may be and still make it.
+        Assert.All(slack.Where(kv => kv.Key[0] == '1'), kv => Assert.True(kv.Value >= 3f, $"{kv.Key} allows only {kv.Value:0.0}x"));
+        Assert.All(slack.Where(kv => kv.Key[0] == '3'), kv => Assert.InRange(kv.Value, 1.8f, 3f));
+        Assert.True(Stage('1') > Stage('2') && Stage('2') > Stage('3'), $"stage slack {Stage('1'):0.0} {Stage('2'):0.0} {Stage('3'):0.0}");
+    }
+
+    [Fact]
     public void Levels_chain_in_order_and_the_last_one_replays_itself()
     {
         var levels = LayoutFiles.Names.Where(n => n != "Random").ToArray();
@@ -106,6 +118,39 @@ public sealed class LevelDesignTests
         Assert.True(TallestStep(LayoutFiles.Read("1_1")) < (1.3f * rise), "1_1 must forgive a second jump pressed early");
         Assert.True(TallestStep(LayoutFiles.Read("1_2")) > (1.55f * rise), "1_2 must need the second jump near the top of the first");
         Assert.True(StepHeights(LayoutFiles.Read("1_2")).All(h => h < (2f * rise) - 0.25f), "no gap may be beyond a perfect double jump");
+    }
+
+    /// <summary>The largest factor (up to 4) by which the planned climb can be slowed and still stay above the destroyer.</summary>
+    private static float SlowestFinish(string name)
+    {
+        var layout = LayoutFiles.Read(name);
+        var map = LayoutFiles.Map(layout);
+        var start = LayoutFiles.Vec(layout.GetProperty("playerStart"));
+        var route = new RoutePlanner(map).Plan(map.SegmentAt(start.X, StandingFeet(map, start.X, start.Y))!, start.X)!;
+        var destroyer = layout.GetProperty("destroyer");
+        var best = 0f;
+        for (var slow = 1f; slow <= 4.001f; slow += 0.1f)
+        {
+            var top = destroyer.GetProperty("startY").GetSingle();
+            var x = start.X;
+            var safe = true;
+            foreach (var hop in route.Hops)
+            {
+                var t = ((MathF.Abs(hop.TakeoffX - x) / map.Mechanics.Speed) + hop.Duration) * slow;
+                x = hop.LandedX;
+                top = MathF.Max(top + (destroyer.GetProperty("speed").GetSingle() * t), hop.From.Top - 10f);
+                safe &= hop.To.Top > top;
+            }
+
+            if (!safe)
+            {
+                break;
+            }
+
+            best = slow;
+        }
+
+        return best;
     }
 
     private static IEnumerable<float> StepHeights(JsonElement layout)
