@@ -86,13 +86,14 @@ public sealed class CameraAndPortalTests : ClimbTest
     [InlineData(CameraFollow.TargetObj.Tag, "Error :: Escribe el Tag en :: Camera > CameraFollow")]
     [InlineData(CameraFollow.TargetObj.Target, "Error :: Selecciona un objetivo en :: Camera > CameraFollow")]
     [InlineData(CameraFollow.TargetObj.Null, "Error :: Selecciona un objetivo en :: Camera > CameraFollow")]
-    public void A_failed_set_up_is_logged_and_the_camera_never_moves(CameraFollow.TargetObj how, string line)
+    [InlineData((CameraFollow.TargetObj)7, null)]
+    public void A_failed_set_up_is_logged_and_the_camera_never_moves(CameraFollow.TargetObj how, string? line)
     {
         Obj("Someone", "Player", new Vector3(3f, 3f, 3f));
         using var cap = Log.Capture();
         var cam = MakeCamera(null, how, "Nobody");
         Frames(20);
-        Assert.Equal([line], cap.Texts(LogLevel.Error).ToArray());
+        Assert.Equal(line is null ? [] : [line], cap.Texts(LogLevel.Error).ToArray());
         Assert.False(cam.ok);
         Assert.Equal(new Vector3(0f, 8f, -6f), cam.Transform.Position);
     }

@@ -343,6 +343,7 @@ public sealed class PlayerTests : ClimbTest
         var rig = MakePlayer(at: new Vector3(0f, 2f, 0f));
         Frames(1);
         rig.Player.dead();
+        Assert.Same(_hit, rig.Skin.Material.MainTexture);
         Runtime.Input.SetAxis("Horizontal", 1f);
         Frames(10);
         rig.Player.Transform.Position = new Vector3(3f, 2f, 0.5f);

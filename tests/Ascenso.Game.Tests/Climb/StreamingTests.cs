@@ -237,18 +237,25 @@ public sealed class StreamingTests : ClimbTest
         Assert.Equal(ok, d.Ok);
     }
 
-    [Fact]
-    public void DestroyDistance_destroys_itself_once_the_tagged_player_is_within_reach_inclusive()
+    [Theory]
+    [InlineData(DestroyDistance.TargetObj.Tag)]
+    [InlineData(DestroyDistance.TargetObj.Target)]
+    public void DestroyDistance_destroys_itself_once_the_tagged_player_is_within_reach_inclusive(DestroyDistance.TargetObj how)
     {
         var player = Obj("Pixel_Player", "Player", new Vector3(0f, 3f, 0f));
+
+        // Destroying itself, it measures to the tagged object even when the scene set another target.
+        var decoy = Obj("Decoy");
         var d = Scene(() =>
         {
             var c = Obj("Box").AddComponent<DestroyDistance>();
-            c.targetObj = DestroyDistance.TargetObj.Tag;
+            c.targetObj = how;
+            c.target = decoy;
             c.tag = "Player";
             c.targetDestroy = DestroyDistance.TargetDestroy.This;
             return c;
         });
+        Assert.Same(player, d.target);
         Frames(3);
         Assert.False(d.GameObject.IsDestroyed);
         player.Transform.Position = new Vector3(0f, 1f, 0f);
