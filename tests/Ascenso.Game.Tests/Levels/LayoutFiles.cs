@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ascenso.Engine;
 using Ascenso.Game.Autopilot;
 
 namespace Ascenso.Game.Tests.Levels;
@@ -25,41 +26,18 @@ internal static class LayoutFiles
         return doc.RootElement.Clone();
     }
 
-    /// <summary>The layout as the autopilot would see it built: boxes of the sizes the scene gives each piece, and the body it reads off the player's capsule.</summary>
-    public static TowerMap Map(JsonElement layout, PlayerMechanics? mechanics = null)
+    /// <summary>
+    /// The level built as the game builds it, read the way the autopilot reads it: the shapes the
+    /// scene really has, and the body it reads off the player's capsule.
+    /// </summary>
+    public static TowerMap BuiltMap(string name)
     {
-        var solids = new List<Solid>();
-        foreach (var p in Items(layout, "platforms"))
-        {
-            var at = Vec(p.GetProperty("at"));
-            var size = Vec(p.GetProperty("size"));
-            solids.Add(new Solid(Box2.FromCenter(at.X, at.Y, size.X, size.Y), SolidKind.Platform));
-
-            // The scene hangs a thin "hitHead" plate just under every platform.
-            solids.Add(new Solid(Box2.FromCenter(at.X, at.Y - (0.55f * size.Y), 0.9f * size.X, 0.1f * size.Y), SolidKind.Obstacle));
-        }
-
-        foreach (var t in Items(layout, "tnt"))
-        {
-            var at = Vec(t);
-            solids.Add(new Solid(Box2.FromCenter(at.X, at.Y, 0.7f, 0.7f), SolidKind.Hazard));
-        }
-
-        foreach (var o in Items(layout, "obstacles"))
-        {
-            var at = Vec(o);
-            solids.Add(new Solid(Box2.FromCenter(at.X, at.Y, 0.8f, 0.8f), SolidKind.Obstacle));
-        }
-
-        var coins = Items(layout, "coins").Select(c => Vec(c)).Select(c => Box2.FromCenter(c.X, c.Y, 0.45f, 0.45f)).ToList();
-        Box2? goal = null;
-        if (layout.TryGetProperty("goal", out var g) && g.ValueKind == JsonValueKind.Array)
-        {
-            var at = Vec(g);
-            goal = new Box2(at.X - 0.6f, at.Y, at.X + 0.6f, at.Y + 1.6f);
-        }
-
-        return new TowerMap(mechanics ?? PlayerMechanics.Default with { HalfWidth = 0.3f }, solids, coins, goal);
+        Log.ToConsole = false;
+        using var runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefsStore(), Seed = 1 });
+        GameScenes.RegisterAll();
+        runtime.LoadScene(name);
+        var player = GameObject.Find("Pixel_Player")!;
+        return SceneReader.Read(SceneReader.MechanicsFor(player), player);
     }
 
     public static System.Numerics.Vector3 Vec(JsonElement e)

@@ -4,9 +4,9 @@ using Ascenso.Game.Autopilot;
 namespace Ascenso.Game.Tests.Levels;
 
 /// <summary>
-/// Checks the layouts as designs, before any physics runs: each level can be climbed by the
-/// player's own moves, the destroyer leaves a fair margin, and the identity fields chain the
-/// levels the way the stages are meant to be played.
+/// Checks the layouts as designs, on the shapes the built scene has and before any physics runs:
+/// each level can be climbed by the player's own moves, the destroyer leaves a fair margin, and
+/// the identity fields chain the levels the way the stages are meant to be played.
 /// </summary>
 public sealed class LevelDesignTests
 {
@@ -15,7 +15,7 @@ public sealed class LevelDesignTests
     public void Every_level_has_a_route_to_the_goal_that_outruns_the_destroyer(string name)
     {
         var layout = LayoutFiles.Read(name);
-        var map = LayoutFiles.Map(layout);
+        var map = LayoutFiles.BuiltMap(name);
         var start = LayoutFiles.Vec(layout.GetProperty("playerStart"));
         var planner = new RoutePlanner(map);
         var standing = map.SegmentAt(start.X, StandingFeet(map, start.X, start.Y));
@@ -124,7 +124,7 @@ public sealed class LevelDesignTests
     private static float SlowestFinish(string name)
     {
         var layout = LayoutFiles.Read(name);
-        var map = LayoutFiles.Map(layout);
+        var map = LayoutFiles.BuiltMap(name);
         var start = LayoutFiles.Vec(layout.GetProperty("playerStart"));
         var route = new RoutePlanner(map).Plan(map.SegmentAt(start.X, StandingFeet(map, start.X, start.Y))!, start.X)!;
         var destroyer = layout.GetProperty("destroyer");
