@@ -127,6 +127,37 @@ public sealed class StreamingTests : ClimbTest
         Assert.Equal(5, Count("Item"));
     }
 
+    [Fact]
+    public void Deactivating_ends_a_spawn_cycle_and_every_enabling_starts_one_more()
+    {
+        var item = new Template("Item", () => Obj("Item"));
+        var s = Scene(() =>
+        {
+            var c = Obj("Spawner").AddComponent<Spawner>();
+            c.spawnPoints = [Obj("Point")];
+            c.pumpkin = [item];
+            c.rangMin = 0.5f;
+            c.rangMax = 0.5f;
+            return c;
+        });
+        Frames(25);
+        Assert.Equal(1, Count("Item"));
+        s.GameObject.SetActive(false);
+        Frames(100);
+        Assert.Equal(1, Count("Item"));
+
+        // Active again: one cycle, one spawn each half second.
+        s.GameObject.SetActive(true);
+        Frames(50);
+        Assert.Equal(3, Count("Item"));
+
+        // Disabling only the component leaves its cycle running; enabling it adds a second one.
+        s.Enabled = false;
+        s.Enabled = true;
+        Frames(25);
+        Assert.Equal(5, Count("Item"));
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
