@@ -100,7 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
             if (b.Count >= InstanceThreshold)
             {
-                _instanced.Draw(b.Mesh, b.Material, Assets, b.Transforms, b.Count);
+                _instanced.Draw(b.Mesh, b.Material, Assets, b.Transforms, b.Count, b.Edges);
                 InstancedObjects += b.Count;
                 DrawCalls++;
             }
@@ -108,7 +108,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 for (var i = 0; i < b.Count; i++)
                 {
-                    _plain.Draw(b.Mesh, b.Material, Assets, b.Transforms[i]);
+                    _plain.Draw(b.Mesh, b.Material, Assets, b.Transforms[i], b.Edges);
                     DrawCalls++;
                 }
             }
@@ -121,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var (_, b, m) in _seeThrough)
             {
-                _plain.Draw(b.Mesh, b.Material, Assets, m);
+                _plain.Draw(b.Mesh, b.Material, Assets, m, b.Edges);
                 DrawCalls++;
             }
 
@@ -194,6 +194,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             batch.Mesh = mesh;
+            batch.Edges = prim == (int)PrimitiveMesh.Cube;
             var world = _pose.LocalToWorld(r.Transform);
             if (mat.Color.A < 0.995f)
             {
@@ -261,6 +262,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         public EngineMaterial Material { get; } = material;
 
+        /// <summary>Cube faces draw their edge line.</summary>
+        public bool Edges { get; set; }
+
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[4];
 
         public int Count { get; set; }
@@ -293,6 +297,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         private readonly int _fogColor;
         private readonly int _fogRange;
         private readonly int _texScale;
+        private readonly int _edgeLines;
 
         public LitShader(string vertex, bool instanced)
         {
@@ -318,6 +323,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
             _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
             _texScale = Raylib.GetShaderLocation(_shader, "texScale");
+            _edgeLines = Raylib.GetShaderLocation(_shader, "edgeLines");
             _material = Raylib.LoadMaterialDefault();
             _material.Shader = _shader;
         }
@@ -336,25 +342,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.SetShaderValue(_shader, _fogRange, range, ShaderUniformDataType.Vec2);
         }
 
-        public void Draw(Mesh mesh, EngineMaterial m, RenderAssets assets, Matrix4x4 transposedWorld)
+        public void Draw(Mesh mesh, EngineMaterial m, RenderAssets assets, Matrix4x4 transposedWorld, bool edges)
         {
-            Prepare(m, assets);
+            Prepare(m, assets, edges);
             Raylib.DrawMesh(mesh, _material, transposedWorld);
         }
 
-        public void Draw(Mesh mesh, EngineMaterial m, RenderAssets assets, Matrix4x4[] transposedWorlds, int count)
+        public void Draw(Mesh mesh, EngineMaterial m, RenderAssets assets, Matrix4x4[] transposedWorlds, int count, bool edges)
         {
-            Prepare(m, assets);
+            Prepare(m, assets, edges);
             Raylib.DrawMeshInstanced(mesh, _material, transposedWorlds, count);
         }
 
-        private void Prepare(EngineMaterial m, RenderAssets assets)
+        private void Prepare(EngineMaterial m, RenderAssets assets, bool edges)
         {
+            // Glowing and see-through surfaces keep clean edges; solid cubes get the dark line.
+            var line = edges && !m.Unlit && m.Color.A >= 0.995f ? EdgeStrength(m) : 0f;
+            Raylib.SetShaderValue(_shader, _edgeLines, line, ShaderUniformDataType.Float);
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture = assets.Texture(m.MainTexture);
             Set3(_emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
             Raylib.SetShaderValue(_shader, _unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(_shader, _texScale, m.TextureScale, ShaderUniformDataType.Vec2);
+        }
+
+        private static float EdgeStrength(EngineMaterial m)
+        {
+            var glow = Math.Max(m.Emission.R, Math.Max(m.Emission.G, m.Emission.B));
+            return glow > 0.3f ? 0.12f : 0.38f;
         }
 
         private void Set3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);

@@ -1,6 +1,10 @@
 namespace Ascenso.Desktop;
 
-/// <summary>GLSL of the scene's lighting: one sun, hemisphere ambient, emission, fog; a plain and an instanced vertex stage.</summary>
+/// <summary>
+/// GLSL of the scene's lighting: one sun, hemisphere ambient, emission, fog; a plain and an
+/// instanced vertex stage. Cube faces can draw a dark edge line of constant pixel width (from the
+/// face's own 0..1 mapping), which keeps chunky shapes readable against each other whatever their scale.
+/// </summary>
 internal static class RenderShaders
 {
     private const string VertexBody = """
@@ -14,11 +18,13 @@ internal static class RenderShaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec2 fragFaceCoord;
         void main()
         {
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * texScale;
+            fragFaceCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
             gl_Position = viewProj * world;
@@ -35,6 +41,7 @@ internal static class RenderShaders
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec2 fragFaceCoord;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -45,6 +52,7 @@ internal static class RenderShaders
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float edgeLines;
         out vec4 finalColor;
         void main()
         {
@@ -55,6 +63,21 @@ internal static class RenderShaders
             vec3 amb = ambient * mix(0.75, 1.15, 0.5 + 0.5 * n.y);
             // Balanced so a sunlit top face of a full colour lands near 1, not far past it.
             vec3 lit = base.rgb * (amb * 0.85 + lightColor * ndl * 0.65) + emission;
+            // A faint cool rim on faces turned away from the eye separates shapes from what is behind.
+            vec3 toEye = normalize(viewPos - fragPosition);
+            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0);
+            lit += ambient * rim * 0.18;
+            if (edgeLines > 0.0)
+            {
+                vec2 fw = max(fwidth(fragFaceCoord), vec2(1e-5));
+                vec2 px = min(fragFaceCoord, 1.0 - fragFaceCoord) / fw;
+                float line = 1.0 - clamp(min(px.x, px.y) - 0.6, 0.0, 1.0);
+                // Faces only a few pixels across would turn all line; fade the line out on them.
+                float facePx = 1.0 / max(fw.x, fw.y);
+                line *= clamp((facePx - 5.0) / 10.0, 0.0, 1.0);
+                lit *= 1.0 - (edgeLines * line);
+            }
+
             vec3 col = mix(lit, base.rgb + emission, unlit);
             float d = distance(viewPos, fragPosition);
             float fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * (1.0 - unlit);

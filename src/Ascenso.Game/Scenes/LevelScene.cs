@@ -173,7 +173,7 @@ public static class LevelScene
         }
     }
 
-    /// <summary>The goal, tagged "goalnextlevel": a glowing flag on the top platform.</summary>
+    /// <summary>The goal, tagged "goalnextlevel": a treasure chest, a flag and a column of light on the top platform.</summary>
     public static GameObject? CreateGoal(LevelLayout layout)
     {
         ArgumentNullException.ThrowIfNull(layout);
@@ -188,9 +188,7 @@ public static class LevelScene
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, 0.8f, 0f);
         trigger.Size = new Vector3(1.2f, 1.6f, 1f);
-        Part(go, "Pole", PrimitiveMesh.Cylinder, new Vector3(0f, 0.75f, 0f), new Vector3(0.08f, 1.5f, 0.08f), new Color(0.45f, 0.3f, 0.15f));
-        var flag = Part(go, "Flag", PrimitiveMesh.Cube, new Vector3(0.35f, 1.25f, 0f), new Vector3(0.6f, 0.4f, 0.05f), new Color(0.1f, 0.1f, 0.1f));
-        flag.Material.Emission = new Color(0.5f, 0.45f, 0.1f);
+        ClimbObjects.GoalModel(go);
         var zone = go.AddComponent<BoxCollider>();
         zone.Size = new Vector3(1f, 1.6f, 1f);
         zone.Center = new Vector3(0f, 0.8f, 0f);
@@ -320,6 +318,10 @@ public static class LevelScene
         var next = ButtonWidget(inner.GameObject, "PanelDead_BtnNext", "Siguiente", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(280f, 84f));
         next.GameObject.SetActive(false);
 
+        var intro = root.AddComponent<PanelIntro>();
+        intro.card = card;
+        intro.shade = shade;
+
         root.SetActive(false);
         return new ResultPanel(root, info.GameObject, cool.GameObject, sad.GameObject, retry, next, card);
     }
@@ -372,17 +374,6 @@ public static class LevelScene
         result.Retry.OnClick.AddListener(identity.reloadLevel);
         result.Next.OnClick.AddListener(identity.loadNextLevel);
         return (go, run, identity);
-    }
-
-    private static MeshRenderer Part(GameObject parent, string name, PrimitiveMesh mesh, Vector3 localPosition, Vector3 scale, Color color)
-    {
-        var go = new GameObject(name, parent.Transform);
-        go.Transform.LocalPosition = localPosition;
-        go.Transform.LocalScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = new Material(name) { Color = color };
-        return r;
     }
 
     private static T Widget<T>(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)

@@ -6,13 +6,15 @@ using Ascenso.Game.LevelPlay;
 namespace Ascenso.Game.Scenes;
 
 /// <summary>
-/// The colours of one stage, every piece in one place: sky and fog, platforms, props, the HUD
-/// accent, the light, and the per-stage looks of the destroyer, the obstacles and the background
-/// chunks (those are built once with all three looks and switched on by the stage).
+/// The colours of one stage, every piece in one place: sky overhead and the haze at the horizon
+/// (which is also the fog), platforms, props, the interface accent, the sun and the ambient light,
+/// and the per-stage looks of the destroyer, the obstacles and the background chunks (those are
+/// built once with all three looks and switched on by the stage). Platforms are the brightest,
+/// warmest surface of each stage, so where you stand reads against the tower behind.
 /// </summary>
 public sealed record StagePalette(Color Sky, Color Platform, Color Prop, Color Accent, Color LightColor, Color Ambient)
 {
-    /// <summary>The destroyer's body, the glow it breathes, its crest and how much the crest swells.</summary>
+    /// <summary>The destroyer's body, the glow it breathes, its crest (foam, molten bubbles, the rim's light) and how much the crest swells.</summary>
     public Color DestroyerBody { get; init; }
 
     public Color DestroyerGlow { get; init; }
@@ -26,53 +28,83 @@ public sealed record StagePalette(Color Sky, Color Platform, Color Prop, Color A
 
     public Color ObstacleCap { get; init; }
 
-    /// <summary>The background chunks: trunks (and stones), crowns, the back wall.</summary>
+    /// <summary>The background chunks: trunks, spires and ribs; crowns, lava and weed; the tower wall behind the platforms.</summary>
     public Color ChunkTrunk { get; init; }
 
     public Color ChunkCrown { get; init; }
 
     public Color ChunkWall { get; init; }
 
+    /// <summary>The haze colour the fog and the lower sky fade to.</summary>
+    public Color Horizon { get; init; } = new(0.8f, 0.9f, 0.98f);
+
+    /// <summary>Face of the interface's buttons in this stage.</summary>
+    public Color ButtonFace { get; init; } = new(0.17f, 0.44f, 0.62f);
+
+    /// <summary>Face of the result card, a deep shade of the stage.</summary>
+    public Color PanelFace { get; init; } = new(0.1f, 0.15f, 0.24f, 0.96f);
+
+    /// <summary>The sun's euler angles (degrees).</summary>
+    public System.Numerics.Vector3 Sun { get; init; } = new(50f, -30f, 0f);
+
+    /// <summary>Fog distances: the tower behind the platforms takes a little haze, the far layer a lot.</summary>
+    public float FogStart { get; init; } = 9f;
+
+    public float FogEnd { get; init; } = 48f;
+
     /// <summary>Island: sand and palm greens under a bright sky.</summary>
-    public static readonly StagePalette Island = new(new Color(0.55f, 0.80f, 0.98f), new Color(0.93f, 0.82f, 0.55f), new Color(0.30f, 0.68f, 0.35f), new Color(0.98f, 0.76f, 0.20f), new Color(1f, 0.97f, 0.88f), new Color(0.50f, 0.55f, 0.62f))
+    public static readonly StagePalette Island = new(new Color(0.36f, 0.66f, 0.97f), new Color(0.95f, 0.83f, 0.55f), new Color(0.30f, 0.68f, 0.35f), new Color(0.98f, 0.72f, 0.18f), new Color(1f, 0.96f, 0.86f), new Color(0.55f, 0.62f, 0.72f))
     {
-        DestroyerBody = new Color(0.15f, 0.5f, 0.85f, 0.85f),
-        DestroyerGlow = new Color(0.03f, 0.12f, 0.25f),
-        DestroyerEdge = new Color(0.9f, 0.97f, 1f),
-        DestroyerSwell = 0.18f,
+        DestroyerBody = new Color(0.1f, 0.5f, 0.82f, 0.82f),
+        DestroyerGlow = new Color(0.02f, 0.1f, 0.2f),
+        DestroyerEdge = new Color(0.95f, 0.98f, 1f),
+        DestroyerSwell = 0.16f,
         ObstacleBlock = new Color(0.55f, 0.5f, 0.42f),
         ObstacleCap = new Color(0.35f, 0.6f, 0.3f),
-        ChunkTrunk = new Color(0.55f, 0.38f, 0.2f),
-        ChunkCrown = new Color(0.25f, 0.65f, 0.3f),
-        ChunkWall = new Color(0.93f, 0.84f, 0.6f),
+        ChunkTrunk = new Color(0.55f, 0.4f, 0.24f),
+        ChunkCrown = new Color(0.22f, 0.62f, 0.28f),
+        ChunkWall = new Color(0.6f, 0.56f, 0.52f),
+        Horizon = new Color(0.78f, 0.9f, 0.98f),
+        ButtonFace = new Color(0.13f, 0.47f, 0.66f),
+        Sun = new System.Numerics.Vector3(50f, -30f, 0f),
     };
 
     /// <summary>Volcano: dark rock and ember orange.</summary>
-    public static readonly StagePalette Volcano = new(new Color(0.20f, 0.10f, 0.09f), new Color(0.32f, 0.28f, 0.27f), new Color(0.55f, 0.22f, 0.10f), new Color(1.00f, 0.50f, 0.15f), new Color(1f, 0.78f, 0.60f), new Color(0.42f, 0.30f, 0.28f))
+    public static readonly StagePalette Volcano = new(new Color(0.13f, 0.05f, 0.07f), new Color(0.74f, 0.68f, 0.64f), new Color(0.55f, 0.22f, 0.10f), new Color(1.00f, 0.48f, 0.12f), new Color(1f, 0.74f, 0.52f), new Color(0.46f, 0.3f, 0.28f))
     {
-        DestroyerBody = new Color(1f, 0.35f, 0.05f),
+        DestroyerBody = new Color(1f, 0.38f, 0.05f),
         DestroyerGlow = new Color(0.9f, 0.3f, 0.02f),
         DestroyerEdge = new Color(1f, 0.85f, 0.3f),
-        DestroyerSwell = 0.1f,
+        DestroyerSwell = 0.08f,
         ObstacleBlock = new Color(0.2f, 0.17f, 0.17f),
         ObstacleCap = new Color(1f, 0.45f, 0.1f),
-        ChunkTrunk = new Color(0.18f, 0.15f, 0.15f),
-        ChunkCrown = new Color(1f, 0.45f, 0.1f),
-        ChunkWall = new Color(0.3f, 0.22f, 0.2f),
+        ChunkTrunk = new Color(0.26f, 0.22f, 0.22f),
+        ChunkCrown = new Color(1f, 0.45f, 0.08f),
+        ChunkWall = new Color(0.45f, 0.42f, 0.42f),
+        Horizon = new Color(0.5f, 0.2f, 0.11f),
+        ButtonFace = new Color(0.62f, 0.2f, 0.08f),
+        PanelFace = new Color(0.17f, 0.08f, 0.07f, 0.96f),
+        Sun = new System.Numerics.Vector3(42f, 35f, 0f),
     };
 
     /// <summary>Sunken ship: deep blues and teal.</summary>
-    public static readonly StagePalette SunkenShip = new(new Color(0.04f, 0.14f, 0.28f), new Color(0.58f, 0.45f, 0.32f), new Color(0.15f, 0.55f, 0.58f), new Color(0.30f, 0.90f, 0.85f), new Color(0.70f, 0.90f, 1f), new Color(0.25f, 0.38f, 0.50f))
+    public static readonly StagePalette SunkenShip = new(new Color(0.03f, 0.11f, 0.24f), new Color(0.96f, 0.72f, 0.44f), new Color(0.15f, 0.55f, 0.58f), new Color(0.30f, 0.90f, 0.85f), new Color(0.95f, 0.97f, 1f), new Color(0.42f, 0.47f, 0.52f))
     {
         DestroyerBody = new Color(0.02f, 0.02f, 0.06f),
         DestroyerGlow = new Color(0f, 0f, 0.02f),
-        DestroyerEdge = new Color(0.2f, 0.8f, 0.95f),
-        DestroyerSwell = 0.06f,
+        DestroyerEdge = new Color(0.3f, 0.95f, 1f),
+        DestroyerSwell = 0.05f,
         ObstacleBlock = new Color(0.35f, 0.25f, 0.18f),
         ObstacleCap = new Color(0.2f, 0.7f, 0.65f),
-        ChunkTrunk = new Color(0.35f, 0.24f, 0.16f),
-        ChunkCrown = new Color(0.15f, 0.6f, 0.6f),
-        ChunkWall = new Color(0.1f, 0.2f, 0.35f),
+        ChunkTrunk = new Color(0.22f, 0.17f, 0.14f),
+        ChunkCrown = new Color(0.15f, 0.5f, 0.35f),
+        ChunkWall = new Color(0.38f, 0.3f, 0.24f),
+        Horizon = new Color(0.05f, 0.3f, 0.38f),
+        ButtonFace = new Color(0.08f, 0.45f, 0.5f),
+        PanelFace = new Color(0.04f, 0.13f, 0.19f, 0.96f),
+        Sun = new System.Numerics.Vector3(48f, -15f, 0f),
+        FogStart = 7f,
+        FogEnd = 36f,
     };
 
     /// <summary>The palette of a stage identifier; anything but "2" and "3" looks like the island.</summary>
@@ -94,6 +126,10 @@ public sealed class LevelStageLook : Component
     public Material? propMaterial;
     public List<Image> accentImages = [];
 
+    private Color _accent;
+    private Color _buttonFace;
+    private bool _themed;
+
     protected override void Start()
     {
         var stage = GameObject.Find("CONTROLLER")?.GetComponent<nextLevel>()?.CurrentStage;
@@ -102,7 +138,9 @@ public sealed class LevelStageLook : Component
         if (camera is not null)
         {
             camera.BackgroundColor = palette.Sky;
-            camera.FogColor = palette.Sky;
+            camera.FogColor = palette.Horizon;
+            camera.FogStart = palette.FogStart;
+            camera.FogEnd = palette.FogEnd;
         }
 
         var sun = FindObjectOfType<DirectionalLight>();
@@ -110,12 +148,20 @@ public sealed class LevelStageLook : Component
         {
             sun.Color = palette.LightColor;
             sun.Ambient = palette.Ambient;
+            sun.Transform.EulerAngles = palette.Sun;
         }
 
         if (platformMaterial is not null)
         {
             platformMaterial.Color = palette.Platform;
+            platformMaterial.MainTexture = ProceduralAssets.Noise(Color.White, 0.07f, 64, 11);
         }
+
+        _accent = UiTheme.Accent;
+        _buttonFace = UiTheme.ButtonFace;
+        _themed = true;
+        UiTheme.Accent = palette.Accent;
+        UiTheme.ButtonFace = palette.ButtonFace;
 
         if (propMaterial is not null)
         {
@@ -127,7 +173,82 @@ public sealed class LevelStageLook : Component
             if (image is not null)
             {
                 image.Color = palette.Accent;
+
+                // The card's face takes a deep shade of the stage under its accent rim.
+                var inner = image.Transform.Find("PanelDeadInner")?.GameObject.GetComponent<Image>();
+                if (inner is not null)
+                {
+                    inner.Color = palette.PanelFace;
+                }
             }
+        }
+    }
+
+    // The theme is process-wide; hand the next scene the colours it had before this level.
+    protected override void OnDestroy()
+    {
+        if (_themed)
+        {
+            UiTheme.Accent = _accent;
+            UiTheme.ButtonFace = _buttonFace;
+        }
+    }
+}
+
+/// <summary>
+/// Brings the result panel in rather than popping it: the shade fades up and the card rises into
+/// place with a small overshoot. Runs on unscaled time, so it plays even if the game is paused.
+/// </summary>
+public sealed class PanelIntro : Component
+{
+    public Widget? card;
+    public Image? shade;
+    public float duration = 0.45f;
+    public float rise = 160f;
+
+    private System.Numerics.Vector2 _rest;
+    private float _shadeAlpha;
+    private bool _captured;
+    private float _t;
+
+    protected override void OnEnable()
+    {
+        if (!_captured)
+        {
+            _rest = card?.Offset ?? default;
+            _shadeAlpha = shade?.Color.A ?? 0f;
+            _captured = true;
+        }
+
+        _t = 0f;
+        Apply(0f);
+    }
+
+    protected override void Update()
+    {
+        if (_t >= duration)
+        {
+            return;
+        }
+
+        _t = MathF.Min(duration, _t + Time.UnscaledDeltaTime);
+        Apply(duration > 0f ? _t / duration : 1f);
+    }
+
+    private void Apply(float k)
+    {
+        // Ease out with a little overshoot ("back" easing), settling exactly at 1.
+        const float c = 1.6f;
+        var u = k - 1f;
+        var ease = 1f + ((c + 1f) * u * u * u) + (c * u * u);
+        if (card is not null)
+        {
+            card.Offset = _rest + new System.Numerics.Vector2(0f, rise * (1f - ease));
+        }
+
+        if (shade is not null)
+        {
+            shade.Color = shade.Color.WithAlpha(_shadeAlpha * MathF.Min(1f, k * 1.5f));
         }
     }
 }

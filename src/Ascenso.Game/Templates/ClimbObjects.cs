@@ -100,23 +100,42 @@ public static class ClimbObjects
         var torsoRenderer = torso.GetComponent<MeshRenderer>()!;
         torsoRenderer.Material = new Material("pixel_model") { Color = Color.White, MainTexture = normal };
         Voxel.Part(pose, "Belt", new Vector3(0f, -0.14f, 0f), new Vector3(0.4f, 0.06f, 0.26f), Trousers);
+        Voxel.Part(pose, "Buckle", new Vector3(0f, -0.14f, 0.132f), new Vector3(0.08f, 0.06f, 0.01f), Gold);
+        Voxel.Tilted(pose, "Sash", new Vector3(0f, 0.03f, 0.125f), new Vector3(0.07f, 0.42f, 0.01f), new Vector3(0f, 0f, 38f), new Color(0.85f, 0.15f, 0.15f));
         var head = Voxel.Joint(pose, "Head", new Vector3(0f, 0.2f, 0f));
         Voxel.Part(head, "Face", new Vector3(0f, 0.14f, 0f), new Vector3(0.3f, 0.28f, 0.28f), Skin);
-        Voxel.Part(head, "EyeL", new Vector3(-0.07f, 0.17f, 0.145f), new Vector3(0.05f, 0.06f, 0.02f), HatColor);
-        Voxel.Part(head, "EyeR", new Vector3(0.07f, 0.17f, 0.145f), new Vector3(0.05f, 0.06f, 0.02f), HatColor);
-        Voxel.Part(head, "HatBrim", new Vector3(0f, 0.3f, 0f), new Vector3(0.46f, 0.05f, 0.4f), HatColor);
-        Voxel.Part(head, "HatTop", new Vector3(0f, 0.38f, 0f), new Vector3(0.3f, 0.12f, 0.28f), HatColor);
-        Voxel.Part(head, "HatBand", new Vector3(0f, 0.34f, 0.141f), new Vector3(0.3f, 0.04f, 0.01f), new Color(0.85f, 0.15f, 0.15f));
+        Voxel.Part(head, "EyeL", new Vector3(-0.07f, 0.16f, 0.145f), new Vector3(0.05f, 0.07f, 0.02f), HatColor);
+        Voxel.Part(head, "EyeR", new Vector3(0.07f, 0.16f, 0.145f), new Vector3(0.05f, 0.07f, 0.02f), HatColor);
+        Voxel.Part(head, "Smile", new Vector3(0f, 0.06f, 0.145f), new Vector3(0.1f, 0.025f, 0.02f), new Color(0.6f, 0.3f, 0.25f));
+        Voxel.Part(head, "Hair", new Vector3(0f, 0.18f, -0.13f), new Vector3(0.32f, 0.22f, 0.06f), new Color(0.4f, 0.24f, 0.12f));
+
+        // A wide three-cornered hat with a gold trim and a white badge: the player's silhouette.
+        Voxel.Part(head, "HatBrim", new Vector3(0f, 0.3f, 0f), new Vector3(0.56f, 0.05f, 0.44f), HatColor);
+        Voxel.Tilted(head, "HatWingL", new Vector3(-0.25f, 0.36f, 0f), new Vector3(0.08f, 0.14f, 0.42f), new Vector3(0f, 0f, -25f), HatColor);
+        Voxel.Tilted(head, "HatWingR", new Vector3(0.25f, 0.36f, 0f), new Vector3(0.08f, 0.14f, 0.42f), new Vector3(0f, 0f, 25f), HatColor);
+        Voxel.Part(head, "HatTop", new Vector3(0f, 0.4f, 0f), new Vector3(0.32f, 0.16f, 0.3f), HatColor);
+        Voxel.Part(head, "HatBand", new Vector3(0f, 0.335f, 0.225f), new Vector3(0.5f, 0.035f, 0.01f), Gold);
+        Voxel.Part(head, "HatBadge", new Vector3(0f, 0.41f, 0.152f), new Vector3(0.08f, 0.08f, 0.01f), new Color(0.97f, 0.95f, 0.9f));
         var armL = Voxel.Joint(pose, "ArmL", new Vector3(-0.25f, 0.16f, 0f));
         Voxel.Part(armL, "Arm", new Vector3(0f, -0.14f, 0f), new Vector3(0.11f, 0.3f, 0.11f), Vest);
+        Voxel.Part(armL, "Hand", new Vector3(0f, -0.31f, 0f), new Vector3(0.1f, 0.07f, 0.1f), Skin);
         var armR = Voxel.Joint(pose, "ArmR", new Vector3(0.25f, 0.16f, 0f));
         Voxel.Part(armR, "Arm", new Vector3(0f, -0.14f, 0f), new Vector3(0.11f, 0.3f, 0.11f), Vest);
-        Voxel.Part(armR, "Hilt", new Vector3(0f, -0.3f, 0.06f), new Vector3(0.14f, 0.04f, 0.06f), Gold);
-        Voxel.Part(armR, "Blade", new Vector3(0f, -0.3f, 0.3f), new Vector3(0.05f, 0.03f, 0.46f), Steel);
+        Voxel.Part(armR, "Hand", new Vector3(0f, -0.31f, 0f), new Vector3(0.1f, 0.07f, 0.1f), Skin);
+
+        // The sword held forward and up, so it shows whichever way the player faces.
+        var grip = Voxel.Joint(armR, "Grip", new Vector3(0f, -0.32f, 0.04f));
+        grip.Transform.LocalEulerAngles = new Vector3(-65f, 0f, 0f);
+        Voxel.Part(grip, "Hilt", new Vector3(0f, 0f, 0.02f), new Vector3(0.2f, 0.05f, 0.06f), Gold);
+        Voxel.Part(grip, "Pommel", new Vector3(0f, 0f, -0.08f), new Vector3(0.06f, 0.06f, 0.1f), Gold);
+        Voxel.Part(grip, "Blade", new Vector3(0f, 0f, 0.34f), new Vector3(0.07f, 0.03f, 0.58f), Steel, emission: new Color(0.12f, 0.13f, 0.15f));
+        Voxel.Part(grip, "BladeTip", new Vector3(0f, 0f, 0.66f), new Vector3(0.04f, 0.03f, 0.08f), Steel, emission: new Color(0.12f, 0.13f, 0.15f));
         var legL = Voxel.Joint(pose, "LegL", new Vector3(-0.1f, -0.17f, 0f));
-        Voxel.Part(legL, "Leg", new Vector3(0f, -0.15f, 0f), new Vector3(0.13f, 0.3f, 0.14f), Trousers);
+        Voxel.Part(legL, "Leg", new Vector3(0f, -0.13f, 0f), new Vector3(0.13f, 0.26f, 0.14f), Trousers);
+        Voxel.Part(legL, "Boot", new Vector3(0f, -0.29f, 0.02f), new Vector3(0.15f, 0.08f, 0.19f), new Color(0.2f, 0.13f, 0.08f));
         var legR = Voxel.Joint(pose, "LegR", new Vector3(0.1f, -0.17f, 0f));
-        Voxel.Part(legR, "Leg", new Vector3(0f, -0.15f, 0f), new Vector3(0.13f, 0.3f, 0.14f), Trousers);
+        Voxel.Part(legR, "Leg", new Vector3(0f, -0.13f, 0f), new Vector3(0.13f, 0.26f, 0.14f), Trousers);
+        Voxel.Part(legR, "Boot", new Vector3(0f, -0.29f, 0.02f), new Vector3(0.15f, 0.08f, 0.19f), new Color(0.2f, 0.13f, 0.08f));
         var rig = model.AddComponent<PlayerRig>();
         rig.Animator = animator;
         rig.Pose = pose.Transform;
@@ -143,6 +162,12 @@ public static class ClimbObjects
 
         stars.AddComponent<StarsSpin>();
         stars.SetActive(false);
+
+        var spot = new GameObject("BlobShadow", go.Transform);
+        spot.AddComponent<MeshRenderer>().Mesh = PrimitiveMesh.Cylinder;
+        var blob = go.AddComponent<BlobShadow>();
+        blob.Spot = spot;
+        blob.Model = model;
 
         var feet = new GameObject("JumpAt", go.Transform);
         feet.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
@@ -256,22 +281,46 @@ public static class ClimbObjects
 
         looks =
         [
-            Look(go, "Destroyer_Isla", StagePalette.Island),
-            Look(go, "Destroyer_Volcan", StagePalette.Volcano),
-            Look(go, "Destroyer_Abismo", StagePalette.SunkenShip),
+            Look(go, "Destroyer_Isla", StagePalette.Island, (crest, i, edge) =>
+            {
+                // Foam along the front, a lighter swell behind it.
+                var x = -6.5f + i;
+                Voxel.Part(crest, "Foam", new Vector3(x, 0.05f, -2.75f), new Vector3(0.95f, i % 2 == 0 ? 0.26f : 0.18f, 0.5f), edge, emission: edge * 0.3f);
+                Voxel.Part(crest, "Swell", new Vector3(x + 0.5f, -0.02f, -1.6f), new Vector3(0.9f, 0.16f, 1.2f), new Color(0.35f, 0.75f, 0.95f), emission: new Color(0.05f, 0.15f, 0.25f));
+            }),
+            Look(go, "Destroyer_Volcan", StagePalette.Volcano, (crest, i, edge) =>
+            {
+                // Dark crust drifting on the lava, bright bubbles between the plates.
+                var x = -6.5f + i;
+                Voxel.Part(crest, "Crust", new Vector3(x, 0.02f, -2.3f + ((i % 3) * 0.6f)), new Vector3(0.7f, 0.12f, 0.7f), new Color(0.22f, 0.1f, 0.07f), emission: new Color(0.15f, 0.04f, 0f));
+                if (i % 2 == 0)
+                {
+                    Voxel.Part(crest, "Bubble", new Vector3(x + 0.5f, 0.06f, -2.7f), new Vector3(0.28f, 0.2f, 0.28f), edge, emission: edge * 0.8f);
+                }
+            }),
+            Look(go, "Destroyer_Abismo", StagePalette.SunkenShip, (crest, i, edge) =>
+            {
+                // A glowing rim along the dark's edge, with motes rising off it.
+                var x = -6.5f + i;
+                Voxel.Part(crest, "Rim", new Vector3(x, 0f, -2.95f), new Vector3(1.02f, 0.1f, 0.12f), edge, emission: edge * 0.9f);
+                if (i % 3 == 1)
+                {
+                    Voxel.Part(crest, "Mote", new Vector3(x, 0.35f, -2.6f), new Vector3(0.12f), Color.Lerp(edge, Color.White, 0.3f), emission: edge * 0.9f);
+                }
+            }),
         ];
         return go;
 
-        static GameObject Look(GameObject parent, string name, StagePalette palette)
+        static GameObject Look(GameObject parent, string name, StagePalette palette, Action<GameObject, int, Color> crestPiece)
         {
-            var (bodyColor, glow, edge, swell) = (palette.DestroyerBody, palette.DestroyerGlow, palette.DestroyerEdge, palette.DestroyerSwell);
+            var (bodyColor, glow, swell) = (palette.DestroyerBody, palette.DestroyerGlow, palette.DestroyerSwell);
             var look = new GameObject(name, parent.Transform);
             var slab = Voxel.Part(look, "Body", Vector3.Zero, new Vector3(14f, height, 6f), bodyColor, emission: glow);
             var crest = new GameObject("Crest", look.Transform);
             crest.Transform.LocalPosition = new Vector3(0f, height / 2f, 0f);
             for (var i = 0; i < 14; i++)
             {
-                Voxel.Part(crest, "Wave", new Vector3(-6.5f + i, 0f, -2.6f), new Vector3(1f, 0.3f, 1f), edge, emission: edge * 0.6f);
+                crestPiece(crest, i, palette.DestroyerEdge);
             }
 
             var s = crest.AddComponent<SurfaceSwell>();
@@ -284,6 +333,51 @@ public static class ClimbObjects
         }
     }
 
+    /// <summary>
+    /// The goal's look, under the goal object: an open treasure chest heaped with glowing gold,
+    /// a pirate flag on a pole behind it and a column of light that shows from far below.
+    /// </summary>
+    public static void GoalModel(GameObject goal)
+    {
+        var model = new GameObject("GoalModel", goal.Transform);
+        var wood = new Color(0.58f, 0.34f, 0.16f);
+        var dark = new Color(0.36f, 0.2f, 0.1f);
+        Voxel.Part(model, "Chest", new Vector3(0f, 0.2f, 0f), new Vector3(0.7f, 0.4f, 0.45f), wood);
+        foreach (var x in new[] { -0.22f, 0.22f })
+        {
+            Voxel.Part(model, "ChestBand", new Vector3(x, 0.2f, 0f), new Vector3(0.07f, 0.42f, 0.47f), Gold);
+        }
+
+        Voxel.Part(model, "ChestLock", new Vector3(0f, 0.3f, -0.235f), new Vector3(0.1f, 0.12f, 0.03f), Gold, emission: new Color(0.4f, 0.3f, 0.05f));
+        var lid = Voxel.Joint(model, "Lid", new Vector3(0f, 0.4f, 0.22f));
+        lid.Transform.LocalEulerAngles = new Vector3(-70f, 0f, 0f);
+        Voxel.Part(lid, "LidBoard", new Vector3(0f, 0.04f, -0.22f), new Vector3(0.72f, 0.08f, 0.46f), dark);
+        Voxel.Part(model, "Treasure", new Vector3(0f, 0.43f, 0f), new Vector3(0.6f, 0.08f, 0.36f), Gold, emission: new Color(0.7f, 0.5f, 0.1f));
+        Voxel.Part(model, "Treasure", new Vector3(0.08f, 0.5f, 0.02f), new Vector3(0.3f, 0.08f, 0.2f), Gold, emission: new Color(0.8f, 0.6f, 0.15f));
+        Voxel.Part(model, "Gem", new Vector3(-0.15f, 0.5f, -0.05f), new Vector3(0.09f), new Color(0.3f, 0.9f, 0.5f), emission: new Color(0.1f, 0.5f, 0.2f));
+
+        var pole = new Color(0.42f, 0.28f, 0.15f);
+        Voxel.Part(model, "FlagPole", new Vector3(-0.5f, 0.95f, 0.35f), new Vector3(0.07f, 1.9f, 0.07f), pole);
+        Voxel.Part(model, "FlagTop", new Vector3(-0.5f, 1.92f, 0.35f), new Vector3(0.12f), Gold, emission: new Color(0.4f, 0.3f, 0.05f));
+        var cloth = new GameObject("Flag", model.Transform);
+        cloth.Transform.LocalPosition = new Vector3(-0.47f, 1.6f, 0.35f);
+        Voxel.Part(cloth, "Cloth", new Vector3(0.35f, 0f, 0f), new Vector3(0.7f, 0.48f, 0.03f), new Color(0.85f, 0.12f, 0.12f));
+        Voxel.Part(cloth, "Skull", new Vector3(0.35f, 0.04f, -0.02f), new Vector3(0.2f, 0.18f, 0.02f), new Color(0.97f, 0.95f, 0.9f));
+        Voxel.Part(cloth, "Jaw", new Vector3(0.35f, -0.09f, -0.02f), new Vector3(0.12f, 0.06f, 0.02f), new Color(0.97f, 0.95f, 0.9f));
+        var wave = cloth.AddComponent<Sway>();
+        wave.Axis = Vector3.UnitY;
+        wave.Angle = 12f;
+        wave.Rate = 3f;
+
+        // The light column: see-through and unlit, so it glows through the fog.
+        var beam = Voxel.Part(model, "Beam", new Vector3(0f, 3.2f, 0f), new Vector3(0.9f, 3.2f, 0.9f), Voxel.UnlitFor(new Color(1f, 0.88f, 0.45f, 0.16f)), PrimitiveMesh.Cylinder);
+        var pulse = beam.AddComponent<Glint>();
+        pulse.Low = Color.Black;
+        pulse.High = new Color(0.16f, 0.12f, 0.04f);
+        pulse.Rate = 2f;
+        Voxel.Part(model, "Halo", new Vector3(0f, 0.45f, 0f), new Vector3(1.3f, 0.9f, 1.3f), Voxel.UnlitFor(new Color(1f, 0.85f, 0.4f, 0.12f)), PrimitiveMesh.Sphere);
+    }
+
     /// <summary>A coin tagged "coin": a spinning, glinting disc with a trigger.</summary>
     public static GameObject CreateCoin(Vector3 at) => CoinObject(at);
 
@@ -294,15 +388,34 @@ public static class ClimbObjects
         var trigger = go.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.3f;
-        var disc = Voxel.Part(go, "Disc", Vector3.Zero, new Vector3(0.45f, 0.06f, 0.45f), Gold, PrimitiveMesh.Cylinder, new Color(0.35f, 0.25f, 0f));
+
+        // The coin turns inside a still root: a thick milled rim and a raised face on both sides,
+        // so even edge-on it reads as a gold piece, and a glint that twinkles in front of it.
+        var spinner = new GameObject("Spin", go.Transform);
+        var disc = Voxel.Part(spinner, "Disc", Vector3.Zero, new Vector3(0.5f, 0.07f, 0.5f), Gold, PrimitiveMesh.Cylinder, new Color(0.35f, 0.25f, 0f));
         disc.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         var glint = disc.AddComponent<Glint>();
-        glint.Low = new Color(0.25f, 0.18f, 0f);
-        glint.High = new Color(0.7f, 0.55f, 0.1f);
-        var spin = go.AddComponent<RotateObject>();
+        glint.Low = new Color(0.22f, 0.15f, 0f);
+        glint.High = new Color(0.6f, 0.45f, 0.08f);
+        var deep = new Color(0.86f, 0.6f, 0.08f);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var face = Voxel.Part(spinner, "Face", new Vector3(0f, 0f, side * 0.07f), new Vector3(0.34f, 0.012f, 0.34f), deep, PrimitiveMesh.Cylinder, new Color(0.2f, 0.13f, 0f));
+            face.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            Voxel.Part(spinner, "Mark", new Vector3(0f, 0f, side * 0.085f), new Vector3(0.08f, 0.18f, 0.02f), Gold, emission: new Color(0.3f, 0.22f, 0.02f));
+        }
+
+        var spin = spinner.AddComponent<RotateObject>();
         spin.action = RotateObject.Action.RotateByAxes;
         spin.rotateByAxes.rotationForSecond = 150f;
         spin.rotateByAxes.rotateY = true;
+
+        var sparkle = new GameObject("Sparkle", go.Transform);
+        sparkle.Transform.LocalPosition = new Vector3(0.13f, 0.14f, -0.2f);
+        var shine = Voxel.UnlitFor(new Color(1f, 1f, 0.9f));
+        Voxel.Part(sparkle, "Ray", Vector3.Zero, new Vector3(0.26f, 0.04f, 0.01f), shine);
+        Voxel.Part(sparkle, "Ray", Vector3.Zero, new Vector3(0.04f, 0.26f, 0.01f), shine);
+        sparkle.AddComponent<Twinkle>().Phase = (at.X * 1.7f) + (at.Y * 0.9f);
         return go;
     }
 
@@ -315,15 +428,48 @@ public static class ClimbObjects
         go.Transform.Position = at;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.7f);
-        Voxel.Part(go, "Crate", Vector3.Zero, new Vector3(0.7f), new Color(0.85f, 0.12f, 0.1f));
-        Voxel.Part(go, "Band", new Vector3(0f, 0f, -0.355f), new Vector3(0.72f, 0.22f, 0.01f), new Color(0.98f, 0.92f, 0.75f));
-        foreach (var (x, w) in new[] { (-0.2f, 0.12f), (0f, 0.12f), (0.2f, 0.12f) })
+        var red = new Color(0.86f, 0.13f, 0.1f);
+        var frame = new Color(0.52f, 0.07f, 0.06f);
+        var cream = new Color(0.98f, 0.92f, 0.75f);
+        var ink = new Color(0.14f, 0.05f, 0.05f);
+        Voxel.Part(go, "Crate", Vector3.Zero, new Vector3(0.7f), red);
+
+        // Dark boards along the edges of the front and back faces, like a real crate.
+        foreach (var z in new[] { -0.33f, 0.33f })
         {
-            Voxel.Part(go, "Letter", new Vector3(x, 0f, -0.362f), new Vector3(w, 0.16f, 0.005f), new Color(0.15f, 0.05f, 0.05f));
+            foreach (var y in new[] { -0.32f, 0.32f })
+            {
+                Voxel.Part(go, "Board", new Vector3(0f, y, z), new Vector3(0.74f, 0.08f, 0.08f), frame);
+            }
+
+            foreach (var x in new[] { -0.32f, 0.32f })
+            {
+                Voxel.Part(go, "Board", new Vector3(x, 0f, z), new Vector3(0.08f, 0.6f, 0.08f), frame);
+            }
         }
 
-        Voxel.Part(go, "Fuse", new Vector3(0f, 0.45f, 0f), new Vector3(0.05f, 0.2f, 0.05f), new Color(0.2f, 0.2f, 0.2f), PrimitiveMesh.Cylinder);
-        Voxel.Part(go, "Spark", new Vector3(0f, 0.57f, 0f), new Vector3(0.08f), new Color(1f, 0.8f, 0.2f), emission: new Color(1f, 0.6f, 0.1f));
+        // The "TNT" face: a cream band with block letters.
+        const float face = -0.362f;
+        Voxel.Part(go, "Band", new Vector3(0f, 0f, -0.356f), new Vector3(0.56f, 0.26f, 0.01f), cream);
+        foreach (var x in new[] { -0.17f, 0.17f })
+        {
+            Voxel.Part(go, "Letter", new Vector3(x, 0.075f, face), new Vector3(0.15f, 0.045f, 0.005f), ink);
+            Voxel.Part(go, "Letter", new Vector3(x, -0.02f, face), new Vector3(0.045f, 0.15f, 0.005f), ink);
+        }
+
+        Voxel.Part(go, "Letter", new Vector3(-0.05f, -0.0f, face), new Vector3(0.04f, 0.19f, 0.005f), ink);
+        Voxel.Part(go, "Letter", new Vector3(0.05f, -0.0f, face), new Vector3(0.04f, 0.19f, 0.005f), ink);
+        Voxel.Tilted(go, "Letter", new Vector3(0f, 0f, face), new Vector3(0.04f, 0.2f, 0.005f), new Vector3(0f, 0f, 28f), ink);
+
+        // A bent fuse with a spark that flickers.
+        var rope = new Color(0.25f, 0.22f, 0.2f);
+        Voxel.Tilted(go, "Fuse", new Vector3(0.02f, 0.42f, 0f), new Vector3(0.05f, 0.16f, 0.05f), new Vector3(0f, 0f, -15f), rope);
+        Voxel.Tilted(go, "Fuse", new Vector3(0.08f, 0.53f, 0f), new Vector3(0.05f, 0.12f, 0.05f), new Vector3(0f, 0f, -45f), rope);
+        var spark = Voxel.Part(go, "Spark", new Vector3(0.13f, 0.59f, 0f), new Vector3(0.1f), new Color(1f, 0.85f, 0.3f), emission: new Color(1f, 0.6f, 0.1f));
+        var flicker = spark.AddComponent<Glint>();
+        flicker.Low = new Color(0.6f, 0.2f, 0f);
+        flicker.High = new Color(1f, 0.85f, 0.3f);
+        flicker.Rate = 23f;
         go.AddComponent<tnt>().explosionPrefab = Get(Names.Explosion);
         return go;
     }
@@ -332,15 +478,26 @@ public static class ClimbObjects
     {
         var go = new GameObject("Explosion");
         Color[] colours = [new(1f, 0.55f, 0.1f), new(1f, 0.85f, 0.2f), new(0.85f, 0.12f, 0.1f), new(0.3f, 0.3f, 0.3f)];
-        for (var i = 0; i < 16; i++)
+        for (var i = 0; i < 22; i++)
         {
             var c = colours[i % colours.Length];
-            Voxel.Part(go, "Bit", Vector3.Zero, new Vector3(0.14f + (0.04f * (i % 3))), c, emission: i % 4 < 2 ? c * 0.7f : default);
+            Voxel.Part(go, "Bit", Vector3.Zero, new Vector3(0.12f + (0.05f * (i % 3))), c, emission: i % 4 < 2 ? c * 0.8f : default);
+        }
+
+        // Splinters of the crate itself.
+        for (var i = 0; i < 6; i++)
+        {
+            Voxel.Part(go, "Splinter", Vector3.Zero, new Vector3(0.26f, 0.07f, 0.07f), i % 2 == 0 ? new Color(0.86f, 0.13f, 0.1f) : new Color(0.98f, 0.92f, 0.75f));
         }
 
         var burst = go.AddComponent<BurstPieces>();
-        burst.Speed = 5f;
+        burst.Speed = 5.5f;
         burst.Life = 0.9f;
+
+        // A short fireball at the centre that swells and fades.
+        var flash = Voxel.Part(go, "Flash", Vector3.Zero, new Vector3(0.6f), new Material("flash") { Color = new Color(1f, 0.75f, 0.3f, 0.8f), Unlit = true }, PrimitiveMesh.Sphere);
+        burst.Still = flash;
+        flash.AddComponent<FlashFade>();
         return go;
     }
 
@@ -359,21 +516,46 @@ public static class ClimbObjects
         var model = new GameObject("PirateModel", go.Transform);
         var animator = model.AddComponent<Animator>();
         animator.Controller = "pirate";
-        var coat = new Color(0.3f, 0.25f, 0.45f);
-        Voxel.Part(model, "Torso", new Vector3(0f, 0.02f, 0f), new Vector3(0.42f, 0.38f, 0.26f), coat);
-        Voxel.Part(model, "Head", new Vector3(0f, 0.34f, 0f), new Vector3(0.3f, 0.28f, 0.28f), new Color(0.8f, 0.6f, 0.45f));
-        Voxel.Part(model, "Bandana", new Vector3(0f, 0.48f, 0f), new Vector3(0.32f, 0.08f, 0.3f), new Color(0.8f, 0.1f, 0.15f));
-        Voxel.Part(model, "Knot", new Vector3(0f, 0.46f, -0.18f), new Vector3(0.1f, 0.1f, 0.08f), new Color(0.8f, 0.1f, 0.15f));
-        Voxel.Part(model, "Patch", new Vector3(0.07f, 0.37f, 0.145f), new Vector3(0.08f, 0.07f, 0.02f), Color.Black);
-        Voxel.Part(model, "Beard", new Vector3(0f, 0.24f, 0.12f), new Vector3(0.26f, 0.08f, 0.06f), new Color(0.25f, 0.15f, 0.08f));
-        Voxel.Part(model, "Hook", new Vector3(-0.27f, -0.1f, 0.05f), new Vector3(0.05f, 0.16f, 0.05f), Steel);
-        var arm = Voxel.Joint(model, "ArmSword", new Vector3(0.27f, 0.16f, 0f));
-        Voxel.Part(arm, "Arm", new Vector3(0f, -0.14f, 0f), new Vector3(0.11f, 0.3f, 0.11f), coat);
-        Voxel.Part(arm, "Blade", new Vector3(0f, -0.3f, 0.3f), new Vector3(0.05f, 0.03f, 0.5f), Steel);
-        var legL = Voxel.Joint(model, "LegL", new Vector3(-0.1f, -0.17f, 0f));
-        Voxel.Part(legL, "Leg", new Vector3(0f, -0.15f, 0f), new Vector3(0.14f, 0.3f, 0.14f), Trousers);
-        var legR = Voxel.Joint(model, "LegR", new Vector3(0.1f, -0.17f, 0f));
-        Voxel.Part(legR, "Leg", new Vector3(0f, -0.15f, 0f), new Vector3(0.14f, 0.3f, 0.14f), Trousers);
+        // Broader and rounder than the player, striped shirt, bandana with a knot, patch, beard,
+        // a hook for a hand and a peg leg: a different silhouette at the same height.
+        var stripe = new Color(0.92f, 0.9f, 0.86f);
+        var red = new Color(0.8f, 0.1f, 0.15f);
+        var skin = new Color(0.8f, 0.6f, 0.45f);
+        var belly = Voxel.Joint(model, "Body", Vector3.Zero);
+        for (var i = 0; i < 4; i++)
+        {
+            Voxel.Part(belly, "Shirt", new Vector3(0f, -0.1f + (i * 0.1f), 0f), new Vector3(0.48f, 0.1f, 0.32f), i % 2 == 0 ? stripe : red);
+        }
+
+        Voxel.Part(belly, "Belt", new Vector3(0f, -0.17f, 0f), new Vector3(0.5f, 0.06f, 0.34f), new Color(0.22f, 0.14f, 0.08f));
+        Voxel.Part(model, "Head", new Vector3(0f, 0.36f, 0f), new Vector3(0.3f, 0.28f, 0.28f), skin);
+        Voxel.Part(model, "Nose", new Vector3(0f, 0.34f, 0.15f), new Vector3(0.07f, 0.08f, 0.05f), skin * 0.9f);
+        Voxel.Part(model, "Bandana", new Vector3(0f, 0.5f, 0f), new Vector3(0.33f, 0.09f, 0.31f), red);
+        Voxel.Part(model, "Knot", new Vector3(0f, 0.47f, -0.18f), new Vector3(0.12f, 0.1f, 0.08f), red);
+        Voxel.Tilted(model, "Tail", new Vector3(0.03f, 0.38f, -0.2f), new Vector3(0.07f, 0.16f, 0.03f), new Vector3(0f, 0f, 20f), red);
+        Voxel.Part(model, "Patch", new Vector3(0.07f, 0.4f, 0.145f), new Vector3(0.09f, 0.08f, 0.02f), Color.Black);
+        Voxel.Tilted(model, "PatchStrap", new Vector3(0f, 0.42f, 0.143f), new Vector3(0.32f, 0.02f, 0.01f), new Vector3(0f, 0f, -20f), Color.Black);
+        Voxel.Part(model, "EyeL", new Vector3(-0.07f, 0.4f, 0.145f), new Vector3(0.05f, 0.05f, 0.02f), Color.Black);
+        Voxel.Part(model, "Beard", new Vector3(0f, 0.25f, 0.1f), new Vector3(0.32f, 0.12f, 0.12f), new Color(0.25f, 0.15f, 0.08f));
+        var hookArm = Voxel.Joint(model, "ArmHook", new Vector3(-0.3f, 0.16f, 0f));
+        Voxel.Part(hookArm, "Arm", new Vector3(0f, -0.13f, 0f), new Vector3(0.12f, 0.28f, 0.12f), stripe);
+        Voxel.Part(hookArm, "Cuff", new Vector3(0f, -0.29f, 0f), new Vector3(0.1f, 0.05f, 0.1f), new Color(0.22f, 0.14f, 0.08f));
+        Voxel.Part(hookArm, "Hook", new Vector3(0f, -0.37f, 0f), new Vector3(0.035f, 0.12f, 0.035f), Steel);
+        Voxel.Part(hookArm, "HookTip", new Vector3(0f, -0.43f, 0.05f), new Vector3(0.035f, 0.035f, 0.1f), Steel);
+        var arm = Voxel.Joint(model, "ArmSword", new Vector3(0.3f, 0.16f, 0f));
+        Voxel.Part(arm, "Arm", new Vector3(0f, -0.13f, 0f), new Vector3(0.12f, 0.28f, 0.12f), stripe);
+        Voxel.Part(arm, "Hand", new Vector3(0f, -0.3f, 0f), new Vector3(0.1f, 0.07f, 0.1f), skin);
+        var cutlass = Voxel.Joint(arm, "Cutlass", new Vector3(0f, -0.31f, 0.04f));
+        cutlass.Transform.LocalEulerAngles = new Vector3(-30f, 0f, 0f);
+        Voxel.Part(cutlass, "Guard", new Vector3(0f, 0f, 0.02f), new Vector3(0.16f, 0.06f, 0.05f), new Color(0.55f, 0.45f, 0.2f));
+        Voxel.Part(cutlass, "Blade", new Vector3(0f, 0.02f, 0.3f), new Vector3(0.09f, 0.03f, 0.5f), Steel);
+        Voxel.Part(cutlass, "BladeCurve", new Vector3(0f, 0.05f, 0.56f), new Vector3(0.08f, 0.03f, 0.1f), Steel);
+        var legL = Voxel.Joint(model, "LegL", new Vector3(-0.11f, -0.2f, 0f));
+        Voxel.Part(legL, "Leg", new Vector3(0f, -0.13f, 0f), new Vector3(0.15f, 0.26f, 0.15f), new Color(0.2f, 0.22f, 0.35f));
+        Voxel.Part(legL, "Boot", new Vector3(0f, -0.27f, 0.02f), new Vector3(0.16f, 0.08f, 0.2f), Color.Black);
+        var legR = Voxel.Joint(model, "LegR", new Vector3(0.11f, -0.2f, 0f));
+        Voxel.Part(legR, "Leg", new Vector3(0f, -0.08f, 0f), new Vector3(0.15f, 0.16f, 0.15f), new Color(0.2f, 0.22f, 0.35f));
+        Voxel.Part(legR, "Peg", new Vector3(0f, -0.23f, 0f), new Vector3(0.06f, 0.08f, 0.06f), new Color(0.55f, 0.38f, 0.2f), PrimitiveMesh.Cylinder);
         var rig = model.AddComponent<PirateRig>();
         rig.Animator = animator;
         rig.ArmSword = arm.Transform;
@@ -487,11 +669,19 @@ public static class ClimbObjects
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(1f, 1f, 0.6f);
         var ring = new GameObject("Ring", go.Transform);
-        for (var i = 0; i < 12; i++)
+        var bright = Color.Lerp(tint, Color.White, 0.45f);
+        for (var i = 0; i < 20; i++)
         {
-            var a = i * MathF.PI / 6f;
-            Voxel.Part(ring, "Bead", new Vector3(MathF.Cos(a) * 0.55f, MathF.Sin(a) * 0.55f, 0f), new Vector3(0.14f), tint, emission: tint * 0.8f);
+            var a = i * MathF.PI / 10f;
+            var bead = Voxel.Part(ring, "Bead", new Vector3(MathF.Cos(a) * 0.56f, MathF.Sin(a) * 0.56f, 0f), new Vector3(0.18f, 0.12f, 0.12f), i % 5 == 0 ? bright : tint, emission: (i % 5 == 0 ? bright : tint) * 0.85f);
+            bead.Transform.LocalEulerAngles = new Vector3(0f, 0f, (a * MathUtil.Rad2Deg) + 90f);
         }
+
+        // A faint veil across the ring and a halo around it, in the filter's colour.
+        var veil = Voxel.Part(ring, "Veil", Vector3.Zero, new Vector3(1f, 0.01f, 1f), Voxel.UnlitFor(tint.WithAlpha(0.22f)), PrimitiveMesh.Cylinder);
+        veil.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var halo = Voxel.Part(go, "Halo", Vector3.Zero, new Vector3(1.6f, 1.6f, 0.3f), Voxel.UnlitFor(tint.WithAlpha(0.1f)), PrimitiveMesh.Sphere);
+        halo.Transform.LocalPosition = new Vector3(0f, 0f, 0.05f);
 
         var spin = ring.AddComponent<RotateObject>();
         spin.action = RotateObject.Action.RotateByAxes;
@@ -556,12 +746,7 @@ public static class ClimbObjects
         var go = new GameObject("BackgroundChunk");
         var marker = new GameObject("Generator", go.Transform);
         marker.Transform.LocalPosition = new Vector3(0f, ChunkHeight, 0f);
-        var looks = new[]
-        {
-            Props(go, "Bioma_1", StagePalette.Island.ChunkTrunk, StagePalette.Island.ChunkCrown, StagePalette.Island.ChunkWall),
-            Props(go, "Bioma_2", StagePalette.Volcano.ChunkTrunk, StagePalette.Volcano.ChunkCrown, StagePalette.Volcano.ChunkWall),
-            Props(go, "Bioma_3", StagePalette.SunkenShip.ChunkTrunk, StagePalette.SunkenShip.ChunkCrown, StagePalette.SunkenShip.ChunkWall),
-        };
+        var looks = new[] { Backdrops.Island(go), Backdrops.Volcano(go), Backdrops.SunkenShip(go) };
         var g = go.AddComponent<BackgroundGenerator>();
         g.generator = marker;
         g.prefab = Templates.Get(Names.BackgroundChunk);
@@ -571,28 +756,5 @@ public static class ClimbObjects
         g.prefabBioma_2 = looks[1];
         g.prefabBioma_3 = looks[2];
         return go;
-
-        static GameObject Props(GameObject parent, string name, Color trunk, Color leaves, Color wall)
-        {
-            var look = new GameObject(name, parent.Transform);
-
-            // A back wall with a few blocks standing out, then tall props on both sides.
-            Voxel.Part(look, "Wall", new Vector3(0f, ChunkHeight / 2f, 6f), new Vector3(16f, ChunkHeight, 0.5f), wall);
-            for (var i = 0; i < 4; i++)
-            {
-                Voxel.Part(look, "Brick", new Vector3(-6f + (i * 4f), 2f + (i * 2.5f), 5.6f), new Vector3(1.6f, 0.8f, 0.4f), wall * 0.8f);
-            }
-
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var x = side * 4.5f;
-                Voxel.Part(look, "Trunk", new Vector3(x, 3f, 3f), new Vector3(0.5f, 6f, 0.5f), trunk);
-                Voxel.Part(look, "Crown", new Vector3(x, 6.3f, 3f), new Vector3(2.2f, 0.5f, 2.2f), leaves, emission: name == "Bioma_2" ? leaves * 0.5f : default);
-                Voxel.Part(look, "Stone", new Vector3(x - (side * 1.4f), 9f, 4f), new Vector3(1.2f, 1.2f, 1.2f), trunk * 0.8f);
-            }
-
-            look.SetActive(false);
-            return look;
-        }
     }
 }

@@ -160,6 +160,9 @@ public sealed class BurstPieces : Component
     public float Life = 1.2f;
     public float Gravity = 9f;
 
+    /// <summary>A child that stays at the centre (the fireball), not flung.</summary>
+    public GameObject? Still;
+
     private readonly List<(Transform Piece, Vector3 Velocity, Vector3 Spin, Vector3 Scale)> _pieces = [];
     private float _age;
 
@@ -167,6 +170,11 @@ public sealed class BurstPieces : Component
     {
         foreach (var child in Transform.Children)
         {
+            if (Still is not null && ReferenceEquals(child.GameObject, Still))
+            {
+                continue;
+            }
+
             var dir = Rng.InsideUnitSphere;
             dir.Y = MathF.Abs(dir.Y) + 0.4f;
             var spin = new Vector3(Rng.Range(-360f, 360f), Rng.Range(-360f, 360f), Rng.Range(-360f, 360f));
@@ -266,5 +274,142 @@ public sealed class Glint : Component
         {
             _renderer.Material.Emission = Color.Lerp(Low, High, 0.5f + (0.5f * MathF.Sin(Time.GameTime * Rate)));
         }
+    }
+}
+
+/// <summary>A slow sway about one axis from the pose it woke with (palm crowns, seaweed, flags).</summary>
+public sealed class Sway : Component
+{
+    public float Angle = 4f;
+    public float Rate = 1f;
+    public float Phase;
+    public Vector3 Axis = Vector3.UnitZ;
+
+    private Quaternion _rest = Quaternion.Identity;
+
+    protected override void Start() => _rest = Transform.LocalRotation;
+
+    protected override void Update()
+    {
+        var a = MathF.Sin((Time.GameTime * Rate) + Phase) * Angle * MathUtil.Deg2Rad;
+        Transform.LocalRotation = _rest * Quaternion.CreateFromAxisAngle(Vector3.Normalize(Axis), a);
+    }
+}
+
+/// <summary>A fireball: swells and fades out in a moment, then hides.</summary>
+public sealed class FlashFade : Component
+{
+    public float Duration = 0.3f;
+    public float Grow = 2.6f;
+
+    private MeshRenderer? _renderer;
+    private Vector3 _scale;
+    private Color _color;
+    private float _age;
+
+    protected override void Start()
+    {
+        _renderer = GetComponent<MeshRenderer>();
+        _scale = Transform.LocalScale;
+        _color = _renderer?.Material.Color ?? Color.White;
+    }
+
+    protected override void Update()
+    {
+        _age += Time.DeltaTime;
+        var k = MathUtil.Clamp01(_age / Duration);
+        Transform.LocalScale = _scale * (1f + ((Grow - 1f) * MathF.Sqrt(k)));
+        if (_renderer is not null)
+        {
+            _renderer.Material.Color = _color.WithAlpha(_color.A * (1f - k));
+        }
+
+        if (k >= 1f)
+        {
+            GameObject.SetActive(false);
+        }
+    }
+}
+
+/// <summary>A glint that flashes now and then: its scale jumps up briefly and rests at nothing.</summary>
+public sealed class Twinkle : Component
+{
+    public float Rate = 1.3f;
+    public float Phase;
+
+    private Vector3 _scale;
+
+    protected override void Start() => _scale = Transform.LocalScale;
+
+    protected override void Update()
+    {
+        var s = MathF.Sin((Time.GameTime * Rate * MathF.Tau) + Phase);
+        var k = s > 0f ? MathF.Pow(s, 10f) : 0f;
+        Transform.LocalScale = _scale * k;
+        Transform.LocalRotation = MathUtil.Euler(0f, 0f, Time.GameTime * 90f);
+    }
+}
+
+/// <summary>
+/// A soft dark spot on whatever is under the player, smaller and fainter the higher they are,
+/// so a jump's landing spot reads at a glance. Hidden over nothing and while the model is hidden.
+/// </summary>
+public sealed class BlobShadow : Component
+{
+    public GameObject? Spot;
+    public GameObject? Model;
+    public float Reach = 6f;
+    public float Size = 0.62f;
+    public float Darkness = 0.42f;
+
+    /// <summary>Where the ray starts below the object's origin (just under the player's capsule).</summary>
+    public float RayStart = 0.52f;
+
+    /// <summary>How far below the object's origin its feet are.</summary>
+    public float FeetBelow = 0.5f;
+
+    private MeshRenderer? _renderer;
+
+    protected override void Start()
+    {
+        _renderer = Spot?.GetComponent<MeshRenderer>();
+        if (_renderer is not null)
+        {
+            _renderer.Material = new Material("blob shadow") { Color = new Color(0f, 0f, 0f, Darkness), Unlit = true };
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Spot is null || _renderer is null)
+        {
+            return;
+        }
+
+        var from = Transform.Position - new Vector3(0f, RayStart, 0f);
+        var modelShown = Model is null || Model.ActiveInHierarchy;
+        if (!modelShown || !Engine.Physics.Physics.Raycast(from, -Vector3.UnitY, Reach, out var hit))
+        {
+            _renderer.Enabled = false;
+            return;
+        }
+
+        // A ray that starts inside a surface (the feet sink a little on landing) reports it at
+        // distance 0 with no normal: the player stands on it, so the spot goes at the feet.
+        var standing = hit.Distance <= 1e-4f;
+        if (!standing && hit.Normal.Y <= 0.5f)
+        {
+            _renderer.Enabled = false;
+            return;
+        }
+
+        _renderer.Enabled = true;
+        var k = 1f - MathUtil.Clamp01(hit.Distance / Reach);
+        var ground = standing ? from + new Vector3(0f, RayStart - FeetBelow, 0f) : hit.Point;
+        Spot.Transform.Position = ground + new Vector3(0f, 0.015f, 0f);
+        Spot.Transform.Rotation = Quaternion.Identity;
+        var size = Size * (0.45f + (0.55f * k));
+        Spot.Transform.LocalScale = new Vector3(size, 0.004f, size);
+        _renderer.Material.Color = new Color(0f, 0f, 0f, Darkness * k);
     }
 }
