@@ -18,6 +18,7 @@ public sealed class HostOptions
           --input FILE          replay a script of timed input
           --record FILE         write the live input of this run as such a script
           --autopilot           let the autopilot play (through the same input as a player)
+          --fixed-step          each drawn frame is one 0.02 s step (plays exactly as --headless)
           --screenshot FILE     save a PNG of the window (then quit, unless --seconds/--frames)
           --screenshot-at S     when to take it, in seconds (default 1)
           --window WxH          window size (default 1280x720)
@@ -45,6 +46,12 @@ public sealed class HostOptions
 
     /// <summary>The autopilot plays; the devices still feed the keys it leaves alone (Escape, menus).</summary>
     public bool Autopilot { get; private set; }
+
+    /// <summary>
+    /// Each drawn frame advances exactly one 0.02 s step, however long it took to draw: the window
+    /// then plays exactly as --headless does, whatever the machine's speed (tests, recordings).
+    /// </summary>
+    public bool FixedStep { get; private set; }
 
     public string? Screenshot { get; private set; }
 
@@ -95,6 +102,9 @@ public sealed class HostOptions
                     break;
                 case "--autopilot":
                     o.Autopilot = true;
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
                     break;
                 case "--scene":
                     if ((v = Value()) is null || v.Length == 0)

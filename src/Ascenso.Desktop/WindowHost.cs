@@ -73,7 +73,7 @@ internal static class WindowHost
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
-            var dt = frames == 0 ? Time.FixedDeltaTime : now - last;
+            var dt = frames == 0 || options.FixedStep ? Time.FixedDeltaTime : now - last;
             last = now;
             UpdateScreen();
             runtime.Frame(dt);

@@ -9,7 +9,7 @@ public sealed class HostOptionsTests
     {
         var o = HostOptions.Parse(
             ["--scene", "1_3", "--data-dir", "/tmp/x", "--lang", "es", "--server", "http://127.0.0.1:5000/", "--seconds", "2.5",
-             "--input", "run.txt", "--screenshot", "out/s.png", "--screenshot-at", "1.5", "--window", "800x600", "--fullscreen"],
+             "--input", "run.txt", "--screenshot", "out/s.png", "--screenshot-at", "1.5", "--window", "800x600", "--fullscreen", "--fixed-step"],
             out var error);
 
         Assert.Null(error);
@@ -24,6 +24,7 @@ public sealed class HostOptionsTests
         Assert.Equal(1.5, o.ScreenshotAt);
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.True(o.Fullscreen);
+        Assert.True(o.FixedStep);
         Assert.False(o.Headless);
     }
 

@@ -37,8 +37,8 @@ public sealed class LevelShots : IDisposable
     private Dictionary<string, Png> Take()
     {
         Directory.CreateDirectory(_dir);
-        // Two windows at a time: a starved software renderer gives long frames, and the
-        // autopilot, like a player, only acts once a frame.
+        // Fixed steps: each drawn frame is one 0.02 s step, so a starved software renderer
+        // slows the run down instead of making the autopilot (which acts once a frame) play worse.
         using var gate = new SemaphoreSlim(2);
         var runs = Shots.Select(async s =>
         {
@@ -46,9 +46,9 @@ public sealed class LevelShots : IDisposable
             try
             {
                 return await HostProcess.RunAsync(
-                    ["--scene", s.Level, "--autopilot", "--data-dir", Path.Combine(_dir, s.Name), "--screenshot", Path.Combine(_dir, s.Name + ".png"), "--screenshot-at", s.At.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+                    ["--scene", s.Level, "--autopilot", "--fixed-step", "--data-dir", Path.Combine(_dir, s.Name), "--screenshot", Path.Combine(_dir, s.Name + ".png"), "--screenshot-at", s.At.ToString(System.Globalization.CultureInfo.InvariantCulture)],
                     new Dictionary<string, string?> { ["HOME"] = _dir },
-                    timeoutSeconds: 120);
+                    timeoutSeconds: 240);
             }
             finally
             {
