@@ -19,6 +19,7 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private bool _refusedOnce;
 
     internal Transform(GameObject owner)
     {
@@ -36,11 +37,19 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform; lets the physics layer spot moves made by code.</summary>
     public int Version { get; private set; }
 
+    // A value that is not a number (a division by zero in game math) is refused, as common
+    // engines do: once stored it would poison every world value below it and the physics step.
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
+            if (!IsFinite(value))
+            {
+                Refuse("position", value.ToString());
+                return;
+            }
+
             _localPosition = value;
             Touch();
         }
@@ -51,7 +60,14 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var q = Quaternion.Normalize(value);
+            if (!float.IsFinite(q.X) || !float.IsFinite(q.Y) || !float.IsFinite(q.Z) || !float.IsFinite(q.W))
+            {
+                Refuse("rotation", value.ToString());
+                return;
+            }
+
+            _localRotation = q;
             Touch();
         }
     }
@@ -61,6 +77,12 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (!IsFinite(value))
+            {
+                Refuse("scale", value.ToString());
+                return;
+            }
+
             _localScale = value;
             Touch();
         }
@@ -246,6 +268,18 @@ public sealed class Transform
     public void LookAt(Transform target) => LookAt(target.Position, Vector3.UnitY);
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private void Refuse(string what, string value)
+    {
+        // Once per object: a component doing this every frame must not flood the log.
+        if (!_refusedOnce)
+        {
+            _refusedOnce = true;
+            Log.Warning($"'{GameObject.Name}' was given a {what} that is not a finite number ({value}); the old one is kept.");
+        }
+    }
 
     private void Touch()
     {

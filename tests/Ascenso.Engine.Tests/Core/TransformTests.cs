@@ -75,4 +75,39 @@ public class TransformTests : EngineTest
         Near(new Vector3(fx, fy, fz), Vector3.Transform(Vector3.UnitZ, q));
         Assert.True(MathF.Abs(q.Length() - 1f) < 1e-4f, $"not a rotation: {q}");
     }
+
+    [Theory]
+    [InlineData("position", float.NaN)]
+    [InlineData("position", float.PositiveInfinity)]
+    [InlineData("rotation", float.NaN)]
+    [InlineData("scale", float.NegativeInfinity)]
+    public void A_value_that_is_not_a_number_is_refused_and_the_physics_step_goes_on(string what, float bad)
+    {
+        var floor = new GameObject("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(10, 1, 4);
+        var body = new GameObject("body");
+        body.Transform.Position = new Vector3(0, 0.5f, 0);
+        body.AddComponent<Engine.Physics.BoxCollider>();
+        body.AddComponent<Engine.Physics.Rigidbody>();
+        Frames(5);
+
+        using var cap = Log.Capture();
+        var t = body.Transform;
+        var (p, q, s) = (t.Position, t.Rotation, t.LocalScale);
+        for (var i = 0; i < 3; i++)
+        {
+            switch (what)
+            {
+                case "position": t.Position = new Vector3(bad, 1, 0); break;
+                case "rotation": t.Rotation = new Quaternion(bad, 0, 0, 1); break;
+                default: t.LocalScale = new Vector3(1, bad, 1); break;
+            }
+        }
+
+        Assert.Equal((p, q, s), (t.Position, t.Rotation, t.LocalScale));
+        Assert.Single(cap.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("'body'", StringComparison.Ordinal));
+        Frames(20); // the step used to throw on a non-finite pose
+        Near(new Vector3(0, 0.5f, 0), body.Transform.Position, 0.05f);
+    }
 }
