@@ -20,11 +20,11 @@ public static class Time
 
     public static bool InFixedStep => Runtime.Current.Clock.InFixedStep;
 
-    /// <summary>Global time scale: 0 stops fixed steps and scaled waits; 1 is normal speed.</summary>
+    /// <summary>Global time scale: 0 stops fixed steps and scaled waits; 1 is normal speed; at most 100.</summary>
     public static float TimeScale
     {
         get => Runtime.Current.Clock.TimeScale;
-        set => Runtime.Current.Clock.TimeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        set => Runtime.Current.Clock.TimeScale = value;
     }
 }
 
@@ -43,7 +43,17 @@ public sealed class GameClock
 
     private double _accumulator;
 
-    public float TimeScale { get; set; } = 1f;
+    /// <summary>Highest time scale: each frame owes at most MaxFrameTime x this of fixed steps (an
+    /// infinite scale would never finish a frame).</summary>
+    public const float MaxTimeScale = 100f;
+
+    private float _timeScale = 1f;
+
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsNaN(value) || value < 0f ? 0f : Math.Min(value, MaxTimeScale);
+    }
 
     public float DeltaTime { get; private set; }
 

@@ -99,6 +99,12 @@ public class SceneAndClockTests : EngineTest
         Frames(100);
         Assert.Equal(before, l.Fixed);
         Assert.Equal(0f, Time.DeltaTime);
+
+        // A runaway scale is held to the maximum, so a frame still ends.
+        Time.TimeScale = float.PositiveInfinity;
+        Assert.Equal(GameClock.MaxTimeScale, Time.TimeScale);
+        Frames(1);
+        Assert.Equal(before + (int)GameClock.MaxTimeScale, l.Fixed); // one 0.02 s frame at 100x owes 100 steps
     }
 
     [Fact]
