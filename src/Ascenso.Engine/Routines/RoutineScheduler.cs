@@ -78,7 +78,7 @@ public sealed class RoutineScheduler
                 continue;
             }
 
-            if (co.Waiting is YieldInstruction wait && !wait.IsReady(_runtime))
+            if (co.Waiting is YieldInstruction wait && !IsReady(co, wait))
             {
                 continue;
             }
@@ -90,6 +90,21 @@ public sealed class RoutineScheduler
         {
             _dirty = false;
             _routines.RemoveAll(static r => r.IsFinished);
+        }
+    }
+
+    /// <summary>Asks a wait whether it is over; a condition that throws ends its routine like a throwing step.</summary>
+    private bool IsReady(Coroutine co, YieldInstruction wait)
+    {
+        try
+        {
+            return wait.IsReady(_runtime);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Routine of {co.Owner.GetType().Name} on '{co.Owner.GameObject.Name}' threw while waiting: {e}");
+            Finish(co);
+            return false;
         }
     }
 

@@ -110,19 +110,28 @@ public class RoutineTests : EngineTest
         Assert.Equal(["outer-begin", "inner0", "inner1", "outer-after-nested", "child0", "outer-end"], h.Steps);
     }
 
-    [Fact]
-    public void ThrowingRoutine_IsLoggedAndStops()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the wait's own condition throws
+    public void ThrowingRoutine_IsLoggedAndStops_AndTheOthersGoOn(bool inCondition)
     {
         using var cap = Log.Capture();
         var h = NewHost();
-        h.StartCoroutine(Boom());
-        Frames(2);
+        h.StartCoroutine(Boom(inCondition));
+        h.StartCoroutine(h.Counter("c", 3));
+        Frames(4);
         Assert.Contains(cap.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("'host'", StringComparison.Ordinal));
+        Assert.Equal(["c0", "c1", "c2"], h.Steps);
         Assert.Equal(0, Runtime.Routines.Count);
 
-        static IEnumerator Boom()
+        static IEnumerator Boom(bool inCondition)
         {
             yield return null;
+            if (inCondition)
+            {
+                yield return new WaitUntil(() => throw new InvalidOperationException("bad condition"));
+            }
+
             throw new InvalidOperationException("bad step");
         }
     }
