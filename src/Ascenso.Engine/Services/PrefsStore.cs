@@ -75,6 +75,8 @@ public sealed class FilePrefsStore : IPrefsStore
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
 
+    private bool _backupWarned;
+
     public FilePrefsStore(string directory)
     {
         Directory.CreateDirectory(directory);
@@ -268,8 +270,21 @@ public sealed class FilePrefsStore : IPrefsStore
 
             if (File.Exists(FilePath))
             {
-                File.Copy(FilePath, BackupPath, overwrite: true);
-                OwnerOnly(BackupPath);
+                try
+                {
+                    File.Copy(FilePath, BackupPath, overwrite: true);
+                    OwnerOnly(BackupPath);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // The backup is a second line of defence: failing to refresh it must not stop
+                    // the write itself, which the rename below still makes whole or not at all.
+                    if (!_backupWarned)
+                    {
+                        _backupWarned = true;
+                        Log.Warning($"The backup {BackupPath} could not be refreshed: {e.Message}");
+                    }
+                }
             }
 
             File.Move(TempPath, FilePath, overwrite: true);

@@ -169,6 +169,21 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void ABackupThatCannotBeWritten_DoesNotStopTheWrite()
+    {
+        var s = new FilePrefsStore(_dir);
+        s.SetString("a", "1");
+        Directory.CreateDirectory(s.BackupPath); // in the way, like a file left by another user
+        using var cap = Log.Capture();
+        s.SetString("a", "2");
+        s.SetInt("n", 7);
+        var again = new FilePrefsStore(_dir);
+        Assert.Equal("2", again.GetString("a"));
+        Assert.Equal(7, again.GetInt("n"));
+        Assert.Single(cap.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("backup", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void KillBetweenTempWriteAndRename_LosesNothing()
     {
         var s = new FilePrefsStore(_dir);
