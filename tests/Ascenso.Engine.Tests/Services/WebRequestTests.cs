@@ -92,4 +92,24 @@ public sealed class WebRequestTests : EngineTest
         bad.StartCoroutine(bad.Fetch("not a url"));
         Assert.Equal("", Await(bad));
     }
+
+    [Fact]
+    public void AServerThatNeverAnswers_EndsAtTheTimeLimit_WithEmptyText()
+    {
+        using var silent = new TcpListener(IPAddress.Loopback, 0); // accepts, never answers
+        silent.Start();
+        var port = ((IPEndPoint)silent.LocalEndpoint).Port;
+        using var runtime = new Runtime(new RuntimeOptions { WebTimeLimit = TimeSpan.FromMilliseconds(300) });
+        var f = new GameObject("f").AddComponent<Fetcher>();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        f.StartCoroutine(f.Fetch($"http://127.0.0.1:{port}/slow"));
+        for (var i = 0; i < 2000 && f.Answer is null; i++)
+        {
+            runtime.Frame(0.02);
+            Thread.Sleep(2);
+        }
+
+        Assert.Equal("", f.Answer);
+        Assert.True(watch.Elapsed.TotalSeconds >= 0.25, "it gave up before the limit");
+    }
 }
