@@ -19,14 +19,13 @@ public static class HostDisplay
             return true;
         }
 
-        if (!string.IsNullOrEmpty(wayland))
-        {
-            return true;
-        }
-
+        // The bundled raylib draws through X11 only: a Wayland session works through XWayland
+        // (which sets DISPLAY); WAYLAND_DISPLAY alone would crash InitWindow.
         if (string.IsNullOrEmpty(display))
         {
-            reason = "no display: DISPLAY is not set";
+            reason = string.IsNullOrEmpty(wayland)
+                ? "no display: DISPLAY is not set"
+                : "DISPLAY is not set; the window draws through X11, so a Wayland session needs XWayland";
             return false;
         }
 

@@ -81,7 +81,8 @@ public sealed class HostOptionsTests
     [InlineData(":97.0", null, true, true)]
     [InlineData(":x", null, true, false)]
     [InlineData("otherhost:0", null, true, true)]
-    [InlineData(null, "wayland-0", true, true)]
+    [InlineData(null, "wayland-0", true, false)] // X11-only raylib: Wayland needs XWayland's DISPLAY
+    [InlineData(":97", "wayland-0", true, true)]
     public void Display_check(string? display, string? wayland, bool linux, bool expected)
     {
         // Only display :97 has a socket in this table.

@@ -13,10 +13,12 @@ public sealed class HostProcessTests : IDisposable
         }
     }
 
-    [Fact]
-    public async Task Without_a_display_it_says_so_and_exits_non_zero()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("wayland-0")] // a Wayland session without XWayland: raylib's X11 window would crash
+    public async Task Without_a_display_it_says_so_and_exits_non_zero(string? wayland)
     {
-        var r = await HostProcess.RunAsync(["--data-dir", _dir, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var r = await HostProcess.RunAsync(["--data-dir", _dir, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = wayland });
         Assert.Equal(3, r.ExitCode);
         Assert.Contains("cannot open a window", r.Stderr, StringComparison.Ordinal);
         Assert.Contains("--headless", r.Stderr, StringComparison.Ordinal);
