@@ -8,7 +8,31 @@ public static class HostDisplay
 {
     /// <summary>True when a display looks reachable; otherwise <paramref name="reason"/> says why not.</summary>
     public static bool IsAvailable(out string reason) =>
-        IsAvailable(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), static p => File.Exists(p) || Directory.Exists(p), out reason);
+        IsAvailable(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), ServerListens, out reason);
+
+    /// <summary>
+    /// Whether an X server answers on the display's socket: in the abstract namespace (where X
+    /// clients look first) or at the path. A socket file alone proves nothing: a server that died
+    /// leaves it behind, and raylib then crashes in InitWindow.
+    /// </summary>
+    internal static bool ServerListens(string socketPath)
+    {
+        foreach (var name in new[] { "\0" + socketPath, socketPath })
+        {
+            try
+            {
+                using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(name));
+                return true;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                // Not there, or nobody listening: try the other name.
+            }
+        }
+
+        return false;
+    }
 
     public static bool IsAvailable(string? display, string? wayland, bool needsX11OrWayland, Func<string, bool> socketExists, out string reason)
     {

@@ -24,12 +24,40 @@ public sealed class HostProcessTests : IDisposable
         Assert.Contains("--headless", r.Stderr, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public async Task A_display_without_a_server_is_refused_before_any_window_call()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a socket file nobody listens on, as a dead server leaves: raylib used to crash on it
+    public async Task A_display_without_a_server_is_refused_before_any_window_call(bool staleSocket)
     {
-        var r = await HostProcess.RunAsync(["--data-dir", _dir, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = ":12345", ["WAYLAND_DISPLAY"] = null });
-        Assert.Equal(3, r.ExitCode);
-        Assert.Contains("no X server", r.Stderr, StringComparison.Ordinal);
+        var number = 12345;
+        System.Net.Sockets.Socket? stale = null;
+        if (staleSocket)
+        {
+            Directory.CreateDirectory("/tmp/.X11-unix");
+            for (number = 6100; File.Exists($"/tmp/.X11-unix/X{number}"); number++)
+            {
+            }
+
+            // Bound and never listening; kept open for the run (closing it removes the file).
+            stale = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            stale.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}"));
+        }
+
+        try
+        {
+            Assert.Equal(staleSocket, File.Exists($"/tmp/.X11-unix/X{number}"));
+            var r = await HostProcess.RunAsync(["--data-dir", _dir, "--frames", "5"], new Dictionary<string, string?> { ["DISPLAY"] = $":{number}", ["WAYLAND_DISPLAY"] = null });
+            Assert.Equal(3, r.ExitCode);
+            Assert.Contains("no X server", r.Stderr, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (stale is not null)
+            {
+                stale.Dispose();
+                File.Delete($"/tmp/.X11-unix/X{number}");
+            }
+        }
     }
 
     [Fact]
