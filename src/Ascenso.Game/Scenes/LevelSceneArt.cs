@@ -78,9 +78,12 @@ internal static class LevelSceneArt
 
     private static Sprite Face(bool happy)
     {
+        // Drawn at 64 px with a soft rim shade: the winner wears sunglasses and grins; the loser
+        // has crosses for eyes and a wobbly frown.
         const int size = 64;
         var tex = new Texture2D(happy ? "emoji_cool" : "emoji_dead", size, size);
         var skin = happy ? new Color(1f, 0.83f, 0.2f) : new Color(0.62f, 0.7f, 0.9f);
+        var shade = happy ? new Color(0.93f, 0.62f, 0.1f) : new Color(0.45f, 0.52f, 0.76f);
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -93,12 +96,58 @@ internal static class LevelSceneArt
                     continue;
                 }
 
-                var c = d > 27.5f ? Outline : skin;
-                var eye = (MathF.Abs(dx - 10f) < 4f || MathF.Abs(dx + 10f) < 4f) && dy > -14f && dy < -5f;
-                // Mouth: an arc below the centre, its ends up for a smile and down for a frown (y grows downward).
-                var mouthY = happy ? 14f - (dx * dx / 60f) : 12f + (dx * dx / 60f);
-                var mouth = MathF.Abs(dx) < 15f && MathF.Abs(dy - mouthY) < 2.2f;
-                tex.SetPixel(x, y, eye || mouth ? Outline : c);
+                // Lit from the top left: the face darkens toward its lower right rim.
+                var rimShade = MathUtil.Clamp01(((dx + dy) / 42f) + ((d - 18f) / 24f));
+                var c = d > 27.5f ? Outline : Color.Lerp(skin, shade, rimShade * 0.8f);
+                if (d < 20f && dx < -6f && dy < -10f && d > 14f)
+                {
+                    c = Color.Lerp(c, Color.White, 0.35f);
+                }
+
+                if (happy)
+                {
+                    var lens = (MathF.Abs(dx - 10f) < 8.5f || MathF.Abs(dx + 10f) < 8.5f) && dy > -14f && dy < -3f && MathF.Abs(dy + 8.5f) < 5.5f - (MathF.Max(0f, MathF.Abs(MathF.Abs(dx) - 10f) - 5f) * 0.8f);
+                    var bridge = MathF.Abs(dx) < 3f && dy > -12f && dy < -9f;
+                    var temple = MathF.Abs(dx) > 17f && MathF.Abs(dx) < 27f && dy > -12f && dy < -9.5f;
+                    if (lens || bridge || temple)
+                    {
+                        c = Outline;
+                        var glint = (MathF.Abs(dx + 14f) < 1.5f || MathF.Abs(dx - 6f) < 1.5f) && dy > -12f && dy < -8f;
+                        if (glint)
+                        {
+                            c = new Color(0.85f, 0.9f, 1f);
+                        }
+                    }
+
+                    // A wide open grin: dark mouth with a band of teeth at the top.
+                    var mouthTop = 7f + (dx * dx / 90f);
+                    var mouthBottom = 19f - (dx * dx / 40f);
+                    if (MathF.Abs(dx) < 15f && dy > mouthTop && dy < mouthBottom)
+                    {
+                        c = dy < mouthTop + 3f ? Color.White : new Color(0.45f, 0.12f, 0.1f);
+                    }
+                }
+                else
+                {
+                    foreach (var ex in new[] { -10f, 10f })
+                    {
+                        var u = dx - ex;
+                        var v = dy + 9f;
+                        if (MathF.Abs(u) < 5.5f && MathF.Abs(v) < 5.5f && (MathF.Abs(u - v) < 1.8f || MathF.Abs(u + v) < 1.8f))
+                        {
+                            c = Outline;
+                        }
+                    }
+
+                    // Ends down for a frown, with a wobble.
+                    var mouthY = 14f + (dx * dx / 70f) - 3f + (MathF.Sin(dx * 0.7f) * 1.2f);
+                    if (MathF.Abs(dx) < 14f && MathF.Abs(dy - mouthY) < 2f)
+                    {
+                        c = Outline;
+                    }
+                }
+
+                tex.SetPixel(x, y, c);
             }
         }
 

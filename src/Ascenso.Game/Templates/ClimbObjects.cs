@@ -603,9 +603,16 @@ public static class ClimbObjects
 
         static GameObject Block(GameObject parent, string name, Color main, Color accent)
         {
+            // A chunky boulder: the block, lumps breaking its outline, and a cap (moss, glowing
+            // cracks, weed) that says which stage it belongs to. Hazard stripes read by shape.
             var look = new GameObject(name, parent.Transform);
+            var glow = name == "Bioma_2";
             Voxel.Part(look, "Block", Vector3.Zero, new Vector3(0.8f), main);
-            Voxel.Part(look, "Top", new Vector3(0.1f, 0.42f, 0f), new Vector3(0.5f, 0.06f, 0.5f), accent, emission: name == "Bioma_2" ? accent * 0.6f : default);
+            Voxel.Part(look, "Lump", new Vector3(-0.25f, 0.3f, -0.1f), new Vector3(0.42f, 0.3f, 0.5f), main * 0.85f);
+            Voxel.Part(look, "Lump", new Vector3(0.3f, -0.22f, -0.12f), new Vector3(0.3f, 0.42f, 0.62f), main * 1.12f);
+            Voxel.Part(look, "Top", new Vector3(0.1f, 0.42f, 0f), new Vector3(0.5f, 0.08f, 0.5f), accent, emission: glow ? accent * 0.6f : default);
+            Voxel.Tilted(look, "Crack", new Vector3(-0.05f, 0f, -0.405f), new Vector3(0.06f, 0.5f, 0.01f), new Vector3(0f, 0f, 25f), glow ? accent : main * 0.55f, glow ? accent * 0.9f : default);
+            Voxel.Tilted(look, "Crack", new Vector3(0.12f, -0.2f, -0.405f), new Vector3(0.05f, 0.28f, 0.01f), new Vector3(0f, 0f, -35f), glow ? accent : main * 0.55f, glow ? accent * 0.9f : default);
             look.SetActive(false);
             return look;
         }
@@ -617,12 +624,13 @@ public static class ClimbObjects
         for (var i = 0; i < 8; i++)
         {
             var offset = new Vector3((i & 1) == 0 ? -0.2f : 0.2f, (i & 2) == 0 ? -0.2f : 0.2f, (i & 4) == 0 ? -0.2f : 0.2f);
-            Voxel.Part(go, "Piece", offset, new Vector3(0.38f), new Color(0.5f, 0.45f, 0.4f));
+            Voxel.Part(go, "Piece", offset, new Vector3(0.38f - ((i % 3) * 0.06f)), new Color(0.5f, 0.45f, 0.4f));
         }
 
         var burst = go.AddComponent<BurstPieces>();
         burst.Speed = 3f;
         burst.Life = 1.4f;
+        go.AddComponent<StagePieces>();
         return go;
     }
 

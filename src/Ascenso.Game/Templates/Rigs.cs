@@ -413,3 +413,18 @@ public sealed class BlobShadow : Component
         _renderer.Material.Color = new Color(0f, 0f, 0f, Darkness * k);
     }
 }
+
+/// <summary>Colours a breaking obstacle's pieces like the obstacle of the level's stage.</summary>
+public sealed class StagePieces : Component
+{
+    protected override void Start()
+    {
+        var stage = GameObject.Find("CONTROLLER")?.GetComponent<LevelPlay.nextLevel>()?.CurrentStage;
+        var palette = Scenes.StagePalette.For(stage);
+        var i = 0;
+        foreach (var r in GetComponentsInChildren<MeshRenderer>())
+        {
+            r.SharedMaterial = Voxel.MaterialFor(i++ % 3 == 0 ? palette.ObstacleCap : palette.ObstacleBlock);
+        }
+    }
+}
