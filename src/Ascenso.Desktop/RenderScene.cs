@@ -202,13 +202,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            var dist = Vector3.DistanceSquared(eye, world.Translation);
             if (batch.Count == 0)
             {
                 _used.Add(batch);
+                batch.Nearest = dist;
+            }
+            else if (dist < batch.Nearest)
+            {
+                batch.Nearest = dist;
             }
 
             batch.Add(Matrix4x4.Transpose(world));
         }
+
+        // Nearest first: the depth test then skips shading most of what the tower hides, which
+        // matters on a software rasteriser.
+        _used.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
 
         // Batches of objects gone for good would pin their materials; drop the idle ones now and then.
         if (_batches.Count > 4096)
@@ -264,6 +274,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         /// <summary>Cube faces draw their edge line.</summary>
         public bool Edges { get; set; }
+
+        /// <summary>Squared distance from the eye to the batch's nearest object this frame.</summary>
+        public float Nearest { get; set; }
 
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[4];
 

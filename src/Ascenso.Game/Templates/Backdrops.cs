@@ -83,7 +83,7 @@ internal static class Backdrops
         var far = new Color(0.16f, 0.1f, 0.1f);
         foreach (var side in new[] { -1f, 1f })
         {
-            Voxel.Part(look, "Mountain", new Vector3(side * 13f, H / 2f, 22f), new Vector3(7f, H, 6f), far);
+            Voxel.Part(look, "Mountain", new Vector3(side * 14f, H / 2f, 22f), new Vector3(5f, H, 5f), far);
             Voxel.Part(look, "Seam", new Vector3(side * 11.2f, 5f, 18.9f), new Vector3(0.3f, 4f, 0.1f), lava, emission: lava * 0.8f);
         }
 
@@ -123,16 +123,16 @@ internal static class Backdrops
 
         // Light from far above, drifting bubbles, and the dark shapes of other wrecks.
         var shaft = Voxel.UnlitFor(new Color(0.55f, 0.9f, 0.95f, 0.07f));
-        foreach (var (x, tilt) in new[] { (-6f, 14f), (6.5f, -12f), (0.5f, 8f) })
+        foreach (var (x, tilt) in new[] { (-6f, 14f), (6.5f, -12f) })
         {
-            var s = Voxel.Part(look, "LightShaft", new Vector3(x, H / 2f, 9f), new Vector3(1.6f, H + 2f, 0.1f), shaft);
+            var s = Voxel.Part(look, "LightShaft", new Vector3(x, H / 2f, 9f), new Vector3(1.3f, H + 2f, 0.1f), shaft);
             s.Transform.LocalEulerAngles = new Vector3(0f, 0f, tilt);
         }
 
         var far = new Color(0.08f, 0.16f, 0.24f);
         foreach (var side in new[] { -1f, 1f })
         {
-            Voxel.Part(look, "Wreck", new Vector3(side * 12f, H / 2f, 20f), new Vector3(6f, H, 4f), far);
+            Voxel.Part(look, "Wreck", new Vector3(side * 13f, H / 2f, 20f), new Vector3(4f, H, 4f), far);
             Voxel.Part(look, "Mast", new Vector3(side * 8.5f, H / 2f, 16f), new Vector3(0.5f, H, 0.5f), far * 1.3f);
         }
 
