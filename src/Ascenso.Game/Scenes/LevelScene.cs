@@ -99,6 +99,7 @@ public static class LevelScene
         look.platformMaterial = platformMaterial;
         look.propMaterial = propMaterial;
         look.accentImages = [result.Card];
+        look.hudBackings = [.. hud.Backings];
 
         return new LevelSceneObjects
         {
@@ -237,13 +238,23 @@ public static class LevelScene
         }
     }
 
-    internal sealed record Hud(GameObject Root, Label CoinText, GameObject Lives, GameObject AttackButton, Image CoinGlyph);
+    internal sealed record Hud(GameObject Root, Label CoinText, GameObject Lives, GameObject AttackButton, Image CoinGlyph, Image[] Backings);
 
     /// <summary>"UI_Game": coins top left, lives top right, the attack button (shown by the player) bottom right.</summary>
     internal static Hud CreateHud(LevelLayout layout)
     {
         var root = new GameObject("UI_Game");
         root.AddComponent<Canvas>();
+
+        // Soft rounded backings keep the counter and the hearts readable over any sky.
+        var coinPill = Widget<Image>(root, "CoinPanel", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(14f, 14f), new Vector2(232f, 72f));
+        var livesPill = Widget<Image>(root, "LivesPanel", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(196f, 72f));
+        foreach (var pill in new[] { coinPill, livesPill })
+        {
+            pill.CornerRadius = 36f;
+            pill.Color = new Color(0.05f, 0.08f, 0.14f, 0.45f);
+            pill.RaycastTarget = false;
+        }
 
         var glyph = Widget<Image>(root, "CoinIcon", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(28f, 22f), new Vector2(56f, 56f));
         glyph.Sprite = LevelSceneArt.CoinGlyph;
@@ -259,7 +270,7 @@ public static class LevelScene
 
         var attack = ButtonWidget(root, "btnAtack", "Atacar", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(150f, 150f));
         attack.GameObject.SetActive(false);
-        return new Hud(root, coins, lives.GameObject, attack.GameObject, glyph);
+        return new Hud(root, coins, lives.GameObject, attack.GameObject, glyph, [coinPill, livesPill]);
     }
 
     internal sealed record ResultPanel(GameObject Root, GameObject InfoBestScore, GameObject EmojiCool, GameObject EmojiDead, Button Retry, Button Next, Image Card);

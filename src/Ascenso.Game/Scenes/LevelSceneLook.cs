@@ -125,6 +125,7 @@ public sealed class LevelStageLook : Component
     public Material? platformMaterial;
     public Material? propMaterial;
     public List<Image> accentImages = [];
+    public List<Image> hudBackings = [];
 
     private Color _accent;
     private Color _buttonFace;
@@ -166,6 +167,14 @@ public sealed class LevelStageLook : Component
         if (propMaterial is not null)
         {
             propMaterial.Color = palette.Prop;
+        }
+
+        foreach (var backing in hudBackings)
+        {
+            if (backing is not null)
+            {
+                backing.Color = palette.PanelFace.WithAlpha(0.5f);
+            }
         }
 
         foreach (var image in accentImages)

@@ -763,6 +763,7 @@ public static class ClimbObjects
         g.prefabBioma_1 = looks[0];
         g.prefabBioma_2 = looks[1];
         g.prefabBioma_3 = looks[2];
+        go.AddComponent<ChunkVariety>();
         return go;
     }
 }
