@@ -138,6 +138,7 @@ public sealed class LevelStageLook : Component
         var camera = GameObject.Find("Camera")?.GetComponent<Camera>();
         if (camera is not null)
         {
+            SkyLight(camera.Transform, stage);
             camera.BackgroundColor = palette.Sky;
             camera.FogColor = palette.Horizon;
             camera.FogStart = palette.FogStart;
@@ -190,6 +191,33 @@ public sealed class LevelStageLook : Component
                     inner.Color = palette.PanelFace;
                 }
             }
+        }
+    }
+
+    /// <summary>
+    /// A light in the sky that travels with the camera: the island's sun, the volcano's red glow
+    /// through the smoke, the bright sea surface far above the wreck. Unlit, so fog leaves it be.
+    /// </summary>
+    private static void SkyLight(Transform camera, string? stage)
+    {
+        var (at, size, core, halo) = stage switch
+        {
+            "2" => (new System.Numerics.Vector3(-30f, 14f, 80f), 16f, new Color(1f, 0.45f, 0.18f, 0.55f), new Color(0.9f, 0.3f, 0.1f, 0.12f)),
+            "3" => (new System.Numerics.Vector3(8f, 27f, 70f), 50f, new Color(0.5f, 0.85f, 0.9f, 0.22f), new Color(0.4f, 0.8f, 0.85f, 0.07f)),
+            _ => (new System.Numerics.Vector3(30f, 24f, 80f), 7f, new Color(1f, 0.98f, 0.85f), new Color(1f, 0.95f, 0.7f, 0.18f)),
+        };
+        var sky = new GameObject("SkyLight", camera);
+        sky.Transform.LocalPosition = at;
+        Disc(sky, "Core", size, core);
+        Disc(sky, "Halo", size * 2.4f, halo);
+
+        static void Disc(GameObject parent, string name, float size, Color color)
+        {
+            var go = new GameObject(name, parent.Transform);
+            go.Transform.LocalScale = new System.Numerics.Vector3(size, size, 0.1f);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = PrimitiveMesh.Sphere;
+            r.SharedMaterial = new Material("sky light") { Color = color, Unlit = true };
         }
     }
 

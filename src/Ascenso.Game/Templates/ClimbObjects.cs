@@ -174,12 +174,15 @@ public static class ClimbObjects
 
         bubbles = new GameObject("Burbujas", go.Transform);
         var particles = bubbles.AddComponent<ParticleSystem>();
-        particles.RatePerSecond = 6f;
-        particles.StartSize = 0.08f;
+        particles.RatePerSecond = 7f;
+        particles.StartSize = 0.1f;
         particles.StartSpeed = 0.6f;
         particles.Gravity = -0.5f;
+        particles.Lifetime = 1.6f;
+        particles.EmitRadius = 0.3f;
         particles.Shape = PrimitiveMesh.Sphere;
-        particles.StartColor = new Color(0.75f, 0.95f, 1f, 0.7f);
+        particles.StartColor = new Color(0.8f, 0.97f, 1f, 0.75f);
+        particles.EndColor = new Color(0.8f, 0.97f, 1f, 0f);
         bubbles.SetActive(false);
 
         var p = go.AddComponent<Player>();
@@ -370,12 +373,27 @@ public static class ClimbObjects
         wave.Rate = 3f;
 
         // The light column: see-through and unlit, so it glows through the fog.
-        var beam = Voxel.Part(model, "Beam", new Vector3(0f, 3.2f, 0f), new Vector3(0.9f, 3.2f, 0.9f), Voxel.UnlitFor(new Color(1f, 0.88f, 0.45f, 0.16f)), PrimitiveMesh.Cylinder);
+        var beam = Voxel.Part(model, "Beam", new Vector3(0f, 3.2f, 0f), new Vector3(0.9f, 3.2f, 0.9f), Voxel.UnlitFor(new Color(1f, 0.88f, 0.45f, 0.2f)), PrimitiveMesh.Cylinder);
         var pulse = beam.AddComponent<Glint>();
         pulse.Low = Color.Black;
         pulse.High = new Color(0.16f, 0.12f, 0.04f);
         pulse.Rate = 2f;
         Voxel.Part(model, "Halo", new Vector3(0f, 0.45f, 0f), new Vector3(1.3f, 0.9f, 1.3f), Voxel.UnlitFor(new Color(1f, 0.85f, 0.4f, 0.12f)), PrimitiveMesh.Sphere);
+
+        // Gold motes rising out of the chest.
+        var motes = new GameObject("GoalSparkles", model.Transform);
+        motes.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var sparkle = motes.AddComponent<ParticleSystem>();
+        sparkle.RatePerSecond = 10f;
+        sparkle.Lifetime = 1.8f;
+        sparkle.StartSpeed = 0.9f;
+        sparkle.StartSize = 0.07f;
+        sparkle.Gravity = -0.2f;
+        sparkle.Spread = 0.35f;
+        sparkle.EmitRadius = 0.25f;
+        sparkle.StartColor = new Color(1f, 0.92f, 0.5f);
+        sparkle.EndColor = new Color(1f, 0.75f, 0.2f, 0f);
+        sparkle.MaxParticles = 40;
     }
 
     /// <summary>A coin tagged "coin": a spinning, glinting disc with a trigger.</summary>
