@@ -18,8 +18,8 @@ internal static class Backdrops
     private const float TowerDepth = 2.4f;
 
     private static readonly Lazy<Texture2D> StoneTex = new(() => ProceduralAssets.Bricks(new Color(1f, 1f, 1f), new Color(0.62f, 0.6f, 0.58f)));
-    // Basalt carries its own colours: dark blocks with seams that glow with heat.
-    private static readonly Lazy<Texture2D> BasaltTex = new(() => ProceduralAssets.Bricks(new Color(0.44f, 0.45f, 0.55f), new Color(1f, 0.45f, 0.1f)));
+    // Basalt carries its own colours: dark columns split by cracks, some seams glowing with heat.
+    private static readonly Lazy<Texture2D> BasaltTex = new(() => ProceduralAssets.Get("basalt-columns", BasaltColumns));
     private static readonly Lazy<Texture2D> HullTex = new(() => ProceduralAssets.Planks(Color.White));
     private static readonly Lazy<Texture2D> RockTex = new(() => ProceduralAssets.Noise(Color.White, 0.18f, 64, 5));
 
@@ -62,7 +62,7 @@ internal static class Backdrops
         var look = new GameObject("Bioma_2", parent.Transform);
         var palette = StagePalette.Volcano;
         var basalt = new Color(0.27f, 0.23f, 0.24f);
-        Tower(look, Voxel.TexturedFor("tower-volcano", palette.ChunkWall, BasaltTex.Value, new Vector2(3f, 8f), new Color(0.05f, 0.02f, 0f)), basalt * 0.7f, basalt * 0.85f);
+        Tower(look, Voxel.TexturedFor("tower-volcano", palette.ChunkWall, BasaltTex.Value, new Vector2(1.2f, 3f), new Color(0.05f, 0.02f, 0f)), basalt * 0.7f, basalt * 0.85f);
 
         // Glowing cracks through the basalt.
         var lava = palette.ChunkCrown;
@@ -139,6 +139,52 @@ internal static class Backdrops
         Particles(look, new Vector3(0f, 1f, 1.5f), new Color(0.75f, 0.95f, 1f, 0.55f), new Color(0.75f, 0.95f, 1f, 0f), rate: 4f, gravity: -0.5f, size: 0.09f, radius: 5f, shape: PrimitiveMesh.Sphere);
         look.SetActive(false);
         return look;
+    }
+
+    private static Texture2D BasaltColumns()
+    {
+        const int size = 64;
+        const int width = 16;
+        var rock = new Color(0.46f, 0.46f, 0.56f);
+        var seam = new Color(1f, 0.45f, 0.1f);
+        var tex = new Texture2D("basalt", size, size);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var col = x / width;
+                var local = x % width;
+
+                // Each column is cut by two cracks at its own heights, and shaded a little apart.
+                var shift = (int)(Hash(col, 1) * size);
+                var row = (y + shift) % size;
+                var crack = row % 32 is 0 or 1;
+                var c = rock * (0.82f + (Hash(col, 2) * 0.3f) + (local < 3 ? 0.12f : 0f));
+                if (local >= width - 2)
+                {
+                    c = col % 2 == 0 ? seam : rock * 0.35f;
+                }
+                else if (crack)
+                {
+                    c = rock * 0.4f;
+                }
+
+                tex.SetPixel(x, y, c);
+            }
+        }
+
+        tex.Apply();
+        return tex;
+    }
+
+    private static float Hash(int x, int seed)
+    {
+        unchecked
+        {
+            var h = ((uint)x * 374761393u) + ((uint)seed * 668265263u);
+            h = (h ^ (h >> 13)) * 1274126177u;
+            return ((h ^ (h >> 16)) & 0xFFFF) / 65536f;
+        }
     }
 
     /// <summary>The column behind the platforms: a textured face, darker corner posts and a ledge band at the storey's foot.</summary>
