@@ -48,6 +48,9 @@ internal static class Backdrops
         Palm(look, new Vector3(3.9f, 7.2f, 2.2f), 1f, 3f, palette);
         Barrels(look, new Vector3(-3.1f, 2.6f, 1.1f));
 
+        // Gulls gliding across, and clouds drifting past far out.
+        Gull(look, new Vector3(-9.5f, 8.5f, 5f), 1.2f, 0f);
+        Gull(look, new Vector3(9.5f, 3.5f, 6f), -1f, 2.1f);
         // Clouds drifting past far out.
         Cloud(look, new Vector3(-8.5f, 4f, 24f), 1.2f);
         Cloud(look, new Vector3(9.5f, 10f, 26f), 1f);
@@ -294,6 +297,29 @@ internal static class Backdrops
             Voxel.Part(look, "Hoop", b + new Vector3(0f, 0.15f, 0f), new Vector3(0.45f, 0.03f, 0.45f), hoop, PrimitiveMesh.Cylinder);
             Voxel.Part(look, "Hoop", b - new Vector3(0f, 0.15f, 0f), new Vector3(0.45f, 0.03f, 0.45f), hoop, PrimitiveMesh.Cylinder);
         }
+    }
+
+    private static void Gull(GameObject look, Vector3 at, float speed, float phase)
+    {
+        var white = new Color(0.97f, 0.97f, 0.95f);
+        var gull = new GameObject("Gull", look.Transform);
+        gull.Transform.LocalPosition = at;
+        Voxel.Part(gull, "GullBody", Vector3.Zero, new Vector3(0.3f, 0.1f, 0.12f), white);
+        Voxel.Part(gull, "GullBeak", new Vector3(0.19f, 0f, 0f), new Vector3(0.08f, 0.04f, 0.04f), new Color(1f, 0.7f, 0.2f));
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var wing = Voxel.Joint(gull, "Wing", new Vector3(0f, 0.02f, side * 0.05f));
+            Voxel.Part(wing, "Feathers", new Vector3(0f, 0f, side * 0.22f), new Vector3(0.16f, 0.03f, 0.42f), white);
+            var flap = wing.AddComponent<Sway>();
+            flap.Axis = Vector3.UnitX;
+            flap.Angle = side * 25f;
+            flap.Rate = 5f;
+            flap.Phase = phase;
+        }
+
+        var glide = gull.AddComponent<Glide>();
+        glide.Speed = speed;
+        glide.Span = 5.5f;
     }
 
     private static void Cloud(GameObject look, Vector3 at, float size)

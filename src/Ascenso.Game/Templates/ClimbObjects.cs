@@ -154,10 +154,15 @@ public static class ClimbObjects
 
         var stars = new GameObject("StarHit", go.Transform);
         stars.Transform.LocalPosition = new Vector3(0f, 0.75f, 0f);
-        for (var i = 0; i < 4; i++)
+        // Five little stars (a cross of two bars each) circling the head.
+        for (var i = 0; i < 5; i++)
         {
-            var a = i * MathF.PI / 2f;
-            Voxel.Part(stars, "Star", new Vector3(MathF.Cos(a) * 0.25f, 0f, MathF.Sin(a) * 0.25f), new Vector3(0.08f), Gold, emission: new Color(0.6f, 0.5f, 0.1f));
+            var a = i * MathF.Tau / 5f;
+            var star = Voxel.Joint(stars, "Star", new Vector3(MathF.Cos(a) * 0.3f, 0.04f * (i % 2), MathF.Sin(a) * 0.3f));
+            star.Transform.LocalEulerAngles = new Vector3(0f, -a * MathUtil.Rad2Deg, 45f);
+            var glow = new Color(0.7f, 0.6f, 0.15f);
+            Voxel.Part(star, "Bar", Vector3.Zero, new Vector3(0.14f, 0.045f, 0.045f), Gold, emission: glow);
+            Voxel.Part(star, "Bar", Vector3.Zero, new Vector3(0.045f, 0.14f, 0.045f), Gold, emission: glow);
         }
 
         stars.AddComponent<StarsSpin>();
