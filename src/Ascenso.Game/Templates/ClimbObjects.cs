@@ -310,7 +310,8 @@ public static class ClimbObjects
             {
                 // A glowing rim along the dark's edge, with motes rising off it.
                 var x = -6.5f + i;
-                Voxel.Part(crest, "Rim", new Vector3(x, 0f, -2.95f), new Vector3(1.02f, 0.1f, 0.12f), edge, emission: edge * 0.9f);
+                Voxel.Part(crest, "Rim", new Vector3(x, 0.05f, -2.95f), new Vector3(1.02f, 0.14f, 0.14f), edge, emission: edge * 0.9f);
+                Voxel.Part(crest, "RimGlow", new Vector3(x, -0.35f, -3.02f), new Vector3(1.02f, 0.06f, 0.02f), edge * 0.7f, emission: edge * 0.5f);
                 if (i % 3 == 1)
                 {
                     Voxel.Part(crest, "Mote", new Vector3(x, 0.35f, -2.6f), new Vector3(0.12f), Color.Lerp(edge, Color.White, 0.3f), emission: edge * 0.9f);
