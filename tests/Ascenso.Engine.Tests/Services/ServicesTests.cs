@@ -135,6 +135,16 @@ public sealed class PrefsStoreTests : IDisposable
 
             Assert.True(acknowledged >= target, "the writer stopped early");
 
+            // A busy machine lets the writer run ahead of this reader: what it acknowledged before
+            // the kill is the last whole line still in the pipe (a cut-off last line reads smaller).
+            while (child.StandardOutput.ReadLine() is { } rest)
+            {
+                if (int.TryParse(rest, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var v) && v > acknowledged)
+                {
+                    acknowledged = v;
+                }
+            }
+
             using var cap = Log.Capture();
             var s = new FilePrefsStore(_dir);
             var n = s.GetInt("n");
