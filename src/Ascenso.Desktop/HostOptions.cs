@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ascenso.Engine;
+using Ascenso.Game.Feel;
 
 namespace Ascenso.Desktop;
 
@@ -23,6 +24,9 @@ public sealed class HostOptions
           --screenshot-at S     when to take it, in seconds (default 1)
           --window WxH          window size (default 1280x720)
           --fullscreen          start full screen
+          --no-shake            no camera shake on a hit (kept for later runs; --shake turns it back on)
+          --no-flash            no red flash of the screen edges on a hit (--flash turns it back on)
+          --no-filters          never draw the portals' screen filters (--filters turns them back on)
           --help                this text
         """;
 
@@ -65,6 +69,21 @@ public sealed class HostOptions
 
     public bool Help { get; private set; }
 
+    /// <summary>Comfort settings the command line switches, by store key; written to the store before the game starts.</summary>
+    public IReadOnlyDictionary<string, bool> Comfort => _comfort;
+
+    private readonly Dictionary<string, bool> _comfort = new(StringComparer.Ordinal);
+
+    /// <summary>Writes the comfort switches given on the command line, so they hold for later runs too.</summary>
+    public void ApplyComfort(IPrefsStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        foreach (var (key, on) in _comfort)
+        {
+            prefs.SetString(key, on ? "1" : "0");
+        }
+    }
+
     /// <summary>The input source the options ask for, around the one the devices or a script give.</summary>
     public IInputSource? Play(IInputSource? input) => Autopilot ? new Game.Autopilot.Autopilot(input) : input;
 
@@ -105,6 +124,22 @@ public sealed class HostOptions
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
+                    break;
+                case "--no-shake" or "--shake" or "--no-flash" or "--flash" or "--no-filters" or "--filters":
+                    var on = !a.StartsWith("--no-", StringComparison.Ordinal);
+                    var key = a.TrimStart('-').Replace("no-", string.Empty, StringComparison.Ordinal) switch
+                    {
+                        "shake" => ComfortSettings.ShakeKey,
+                        "flash" => ComfortSettings.FlashKey,
+                        _ => ComfortSettings.FiltersKey,
+                    };
+                    if (o._comfort.TryGetValue(key, out var was) && was != on)
+                    {
+                        error = $"{a} contradicts an earlier option; give one of them.";
+                        return null;
+                    }
+
+                    o._comfort[key] = on;
                     break;
                 case "--scene":
                     if ((v = Value()) is null || v.Length == 0)

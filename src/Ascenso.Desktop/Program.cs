@@ -67,6 +67,7 @@ public static class Program
 
         using (runtime)
         {
+            options.ApplyComfort(runtime.Prefs);
             if (options.Server is { } server)
             {
                 Log.Info($"Game server: {server.GetLeftPart(UriPartial.Authority)}");

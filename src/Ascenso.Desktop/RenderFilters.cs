@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ascenso.Engine;
+using Ascenso.Game.Feel;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -22,12 +23,16 @@ internal sealed class FilterChain : IDisposable
     /// <summary>How many passes the last frame ran.</summary>
     public int LastPassCount { get; private set; }
 
-    /// <summary>Collects the enabled filters on the camera; true when there is at least one to run.</summary>
+    /// <summary>
+    /// Collects the enabled filters on the camera; true when there is at least one to run. With
+    /// the filters setting off none runs (the components still switch on and off as the game says).
+    /// </summary>
     public bool Prepare(Camera? camera)
     {
         _active.Clear();
-        if (camera is null || !camera.IsActiveAndEnabled)
+        if (camera is null || !camera.IsActiveAndEnabled || !ComfortSettings.Filters)
         {
+            LastPassCount = 0;
             return false;
         }
 
@@ -37,6 +42,11 @@ internal sealed class FilterChain : IDisposable
             {
                 _active.Add((f, s));
             }
+        }
+
+        if (_active.Count == 0)
+        {
+            LastPassCount = 0;
         }
 
         return _active.Count > 0;

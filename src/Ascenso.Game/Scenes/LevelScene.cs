@@ -3,6 +3,7 @@ using System.Numerics;
 using Ascenso.Engine;
 using Ascenso.Engine.Physics;
 using Ascenso.Engine.UI;
+using Ascenso.Game.Feel;
 using Ascenso.Game.LevelPlay;
 using Ascenso.Game.Models;
 
@@ -92,6 +93,9 @@ public static class LevelScene
         var result = CreateResultPanel();
         var (controller, run, identity) = CreateController(layout, hud, result, looks, bubbles);
         ClimbObjects.FollowWithCamera(camera, player);
+
+        // After the follow component, so the shake is laid over the follow position last.
+        DamageFeel.Attach(camera, run, player);
         ClimbObjects.WireAttackButton(hud.AttackButton, player);
         ClimbObjects.CreateChunk(LevelLayout.ToVector(layout.PlayerStart) - new Vector3(0f, 6f, 0f));
 

@@ -1,0 +1,212 @@
+#pragma warning disable IDE1006 // names are the system's own vocabulary
+using System.Numerics;
+using Ascenso.Engine;
+using Ascenso.Engine.UI;
+using Ascenso.Game.LevelPlay;
+
+namespace Ascenso.Game.Feel;
+
+/// <summary>
+/// Damage feedback on the camera: a short decaying shake and a red flash of the screen edges
+/// when the run loses a life or the player knocks its head. It only watches the run's
+/// `lifeStage` and the player's "hitHead" triggers; no rule of the run changes.
+/// The shake is an offset laid over the follow position after the follow step and taken off
+/// before the next one, so the follow maths never sees it.
+/// </summary>
+public sealed class DamageFeel : Component
+{
+    public game? run;
+    public Player? player;
+
+    /// <summary>The full-screen edge picture; shown only while it flashes.</summary>
+    public Image? flash;
+
+    public float shakeAmplitude = 0.05f;
+    public float shakeDuration = 0.25f;
+    public float flashDuration = 0.2f;
+    public float flashAlpha = 0.85f;
+
+    private int _lastLife;
+    private int _historySeen;
+    private float _shakeTime = -1f;
+    private float _flashTime = -1f;
+    private bool _applied;
+    private Vector3 _rest;
+    private Vector3 _shaken;
+
+    public bool Shaking => _shakeTime >= 0f;
+
+    public bool Flashing => _flashTime >= 0f;
+
+    /// <summary>The offset on the camera right now (zero when none is applied).</summary>
+    public Vector3 AppliedOffset => _applied ? _shaken - _rest : Vector3.Zero;
+
+    /// <summary>Adds the feedback to a level's camera, after its follow component, with the edge flash on its own canvas.</summary>
+    public static DamageFeel Attach(GameObject camera, game run, GameObject playerObject)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var root = new GameObject("UI_DamageFlash");
+        root.AddComponent<Canvas>().SortOrder = 5;
+        var edge = new GameObject("DamageFlash", root.Transform).AddComponent<Image>();
+        edge.Stretch = true;
+        edge.PreserveAspect = false;
+        edge.RaycastTarget = false;
+        edge.Sprite = DamageFlashArt.Edges;
+        edge.Color = new Color(1f, 1f, 1f, 0f);
+        edge.GameObject.SetActive(false);
+
+        var feel = camera.AddComponent<DamageFeel>();
+        feel.run = run;
+        feel.player = playerObject?.GetComponent<Player>();
+        feel.flash = edge;
+        return feel;
+    }
+
+    protected override void Start()
+    {
+        _lastLife = run != null ? run.lifeStage : 0;
+        _historySeen = Animator()?.TriggerHistory.Count ?? 0;
+        HideFlash();
+    }
+
+    // Whichever runs first in a frame takes the offset off before anything moves the camera.
+    protected override void FixedUpdate() => Restore();
+
+    protected override void Update() => Restore();
+
+    protected override void LateUpdate()
+    {
+        Restore();
+        if (Hurt())
+        {
+            if (ComfortSettings.Shake)
+            {
+                _shakeTime = 0f;
+            }
+
+            if (ComfortSettings.Flash && flash != null)
+            {
+                _flashTime = 0f;
+            }
+        }
+        else
+        {
+            // Unscaled, so a pause or the end of a run cannot freeze the camera off its place.
+            var dt = Time.UnscaledDeltaTime;
+            _shakeTime = Shaking ? _shakeTime + dt : _shakeTime;
+            _flashTime = Flashing ? _flashTime + dt : _flashTime;
+        }
+
+        if (Shaking && _shakeTime >= shakeDuration)
+        {
+            _shakeTime = -1f;
+        }
+
+        if (Flashing && _flashTime >= flashDuration)
+        {
+            _flashTime = -1f;
+        }
+
+        if (Shaking)
+        {
+            ApplyShake();
+        }
+
+        ShowFlash();
+    }
+
+    protected override void OnDisable()
+    {
+        Restore();
+        _shakeTime = -1f;
+        _flashTime = -1f;
+        HideFlash();
+    }
+
+    /// <summary>A life lost or a new head knock since the last frame.</summary>
+    private bool Hurt()
+    {
+        var hurt = false;
+        if (run != null)
+        {
+            hurt = run.lifeStage < _lastLife;
+            _lastLife = run.lifeStage;
+        }
+
+        if (Animator() is { } animator)
+        {
+            var history = animator.TriggerHistory;
+            for (var i = Math.Min(_historySeen, history.Count); i < history.Count; i++)
+            {
+                hurt |= history[i] == "hitHead";
+            }
+
+            _historySeen = history.Count;
+        }
+
+        return hurt;
+    }
+
+    private Animator? Animator() => player != null ? player.animatorPlayer : null;
+
+    private void ApplyShake()
+    {
+        var t = _shakeTime;
+        var decay = 1f - (t / shakeDuration);
+        decay *= decay;
+
+        // Two unrelated frequencies give a rattle rather than a slide; no random draws, so the
+        // run's random sequence stays exactly as it would be without the shake.
+        var x = MathF.Sin((t * 97f) + 1.1f);
+        var y = MathF.Sin((t * 71f) + 0.4f) * 0.8f;
+        var offset = new Vector3(x, y, 0f) * (shakeAmplitude * decay);
+        _rest = Transform.Position;
+        Transform.Position = _rest + offset;
+        _shaken = Transform.Position;
+        _applied = true;
+    }
+
+    private void Restore()
+    {
+        if (!_applied)
+        {
+            return;
+        }
+
+        _applied = false;
+
+        // Back to the exact follow position; if something else moved the camera meanwhile, keep
+        // that move and take off only the offset.
+        var now = Transform.Position;
+        Transform.Position = now == _shaken ? _rest : now - (_shaken - _rest);
+    }
+
+    private void ShowFlash()
+    {
+        if (flash == null)
+        {
+            return;
+        }
+
+        if (!Flashing)
+        {
+            HideFlash();
+            return;
+        }
+
+        var a = flashAlpha * (1f - (_flashTime / flashDuration));
+        flash.Color = new Color(1f, 1f, 1f, a);
+        if (!flash.GameObject.ActiveSelf)
+        {
+            flash.GameObject.SetActive(true);
+        }
+    }
+
+    private void HideFlash()
+    {
+        if (flash != null && flash.GameObject.ActiveSelf)
+        {
+            flash.GameObject.SetActive(false);
+        }
+    }
+}
