@@ -57,3 +57,51 @@ public sealed class FilterShaderTests
         Assert.False(chain.Prepare(camera));
     }
 }
+
+/// <summary>The filters comfort switch: the game still turns the filters on and off, the host just draws none.</summary>
+public sealed class FilterComfortTests
+{
+    [WindowFact]
+    public void With_the_filters_setting_off_the_chain_runs_no_pass()
+    {
+        using var window = new HiddenWindow();
+        var prefs = new MemoryPrefsStore();
+        using var runtime = new Runtime(new RuntimeOptions { Prefs = prefs });
+        var cam = new GameObject("Camera");
+        var camera = cam.AddComponent<Camera>();
+        var film = cam.AddComponent<OldFilmFilter>();
+        var manga = cam.AddComponent<MangaFilter>();
+        film.Enabled = true;
+        manga.Enabled = true;
+        using var chain = new FilterChain();
+        using var renderer = new SceneRenderer();
+
+        Assert.Equal(2, DrawFrame(chain, renderer, camera));
+
+        prefs.SetString("cfg_filters", "0");
+        Assert.Equal(0, DrawFrame(chain, renderer, camera));
+        Assert.True(film.Enabled && manga.Enabled);
+
+        prefs.SetString("cfg_filters", "1");
+        Assert.Equal(2, DrawFrame(chain, renderer, camera));
+    }
+
+    // One frame the way the window host draws it; returns the passes that ran.
+    private static int DrawFrame(FilterChain chain, SceneRenderer renderer, Camera camera)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        if (chain.Prepare(camera))
+        {
+            chain.BeginScene(320, 200);
+            renderer.Draw(320, 200);
+            chain.EndSceneAndApply(0.5f);
+        }
+        else
+        {
+            renderer.Draw(320, 200);
+        }
+
+        Raylib_cs.Raylib.EndDrawing();
+        return chain.LastPassCount;
+    }
+}
