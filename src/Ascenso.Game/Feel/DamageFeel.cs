@@ -24,7 +24,7 @@ public sealed class DamageFeel : Component
     public float shakeAmplitude = 0.05f;
     public float shakeDuration = 0.25f;
     public float flashDuration = 0.2f;
-    public float flashAlpha = 0.85f;
+    public float flashAlpha = 0.7f;
 
     private int _lastLife;
     private int _historySeen;
@@ -46,7 +46,8 @@ public sealed class DamageFeel : Component
     {
         ArgumentNullException.ThrowIfNull(camera);
         var root = new GameObject("UI_DamageFlash");
-        root.AddComponent<Canvas>().SortOrder = 5;
+        // Under the HUD, so the hearts that just changed stay clear; over the scene.
+        root.AddComponent<Canvas>().SortOrder = -1;
         var edge = new GameObject("DamageFlash", root.Transform).AddComponent<Image>();
         edge.Stretch = true;
         edge.PreserveAspect = false;
