@@ -80,9 +80,7 @@ public static class Program
     private const string ShowcaseSceneName = Ascenso.Game.Scenes.ShowcaseScene.Name;
 
     /// <summary>Frames of the fixed step that cover the seconds; the step is a float (0.0199999996), so a plain division overshoots by one.</summary>
-    // The frame count is worked out against the exact 0.02 s step the clock keeps, not the float
-    // 0.02f, whose error grows past the rounding margin on long runs (90 s gave 4501 frames).
-    internal static int FramesFor(double seconds) => (int)Math.Min(int.MaxValue, Math.Ceiling((seconds / 0.02) - 1e-6));
+    internal static int FramesFor(double seconds) => HeadlessLoop.FramesFor(seconds);
 
     private static int RunHeadless(Runtime runtime, HostOptions options, string scene)
     {

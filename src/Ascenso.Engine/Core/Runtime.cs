@@ -250,5 +250,9 @@ public static class HeadlessLoop
 
     /// <summary>Runs frames covering the given seconds of real time.</summary>
     public static int RunSeconds(Runtime runtime, double seconds, double frameTime = Time.FixedDeltaTime, Func<bool>? until = null) =>
-        Run(runtime, frameTime, (int)Math.Ceiling((seconds / frameTime) - 1e-6), until); // 1e-6: frameTime may be the float 0.02f
+        Run(runtime, frameTime, FramesFor(seconds, frameTime), until);
+
+    /// <summary>Whole frames of the given length that cover the seconds, counted as the clock counts them.</summary>
+    public static int FramesFor(double seconds, double frameTime = Time.FixedStepSeconds) =>
+        (int)Math.Min(int.MaxValue, Math.Ceiling((seconds / GameClock.Snap(frameTime)) - 1e-9));
 }

@@ -6,6 +6,9 @@ public static class Time
     /// <summary>Length of one fixed step in seconds of game time.</summary>
     public const float FixedDeltaTime = 0.02f;
 
+    /// <summary>The same step as a double, the exact value the clock counts in.</summary>
+    public const double FixedStepSeconds = 0.02;
+
     /// <summary>Seconds of scaled game time since the last frame; inside FixedUpdate, the fixed step.</summary>
     public static float DeltaTime => Runtime.Current.Clock.InFixedStep ? FixedDeltaTime * (Runtime.Current.Clock.TimeScale > 0 ? 1f : 0f) : Runtime.Current.Clock.DeltaTime;
 
@@ -78,15 +81,7 @@ public sealed class GameClock
             realDelta = 0;
         }
 
-        // A frame time within float noise of a whole microsecond is snapped to it: a caller
-        // stepping by the float 0.02f (0.0199999995...) then gets exactly one fixed step a frame,
-        // and waits of whole seconds end on the frame they should instead of one late.
-        var snapped = Math.Round(realDelta, 6);
-        if (Math.Abs(snapped - realDelta) < 1e-8)
-        {
-            realDelta = snapped;
-        }
-
+        realDelta = Snap(realDelta);
         FrameCount++;
         var clamped = Math.Min(realDelta, MaxFrameTime);
         UnscaledDeltaTime = (float)realDelta;
@@ -112,5 +107,16 @@ public sealed class GameClock
 
     internal void AdvanceFixed() => FixedTime += FixedDeltaTimeD;
 
-    private const double FixedDeltaTimeD = 0.02;
+    private const double FixedDeltaTimeD = Time.FixedStepSeconds;
+
+    /// <summary>
+    /// A frame time within float noise of a whole microsecond is snapped to it: a caller stepping
+    /// by the float 0.02f (0.0199999995...) then gets exactly one fixed step a frame, and waits of
+    /// whole seconds end on the frame they should instead of one late.
+    /// </summary>
+    internal static double Snap(double seconds)
+    {
+        var snapped = Math.Round(seconds, 6);
+        return Math.Abs(snapped - seconds) < 1e-8 ? snapped : seconds;
+    }
 }
