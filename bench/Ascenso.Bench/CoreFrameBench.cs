@@ -1,4 +1,4 @@
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
 using BenchmarkDotNet.Attributes;
 
 namespace Ascenso.Bench;

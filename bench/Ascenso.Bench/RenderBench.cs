@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Ascenso.Desktop;
-using Ascenso.Engine;
+using Ascenso.Desktop.Host;
+using Ascenso.Desktop.Rendering;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Rendering;
 using Raylib_cs;
 
 namespace Ascenso.Bench;
@@ -61,7 +63,7 @@ public static class RenderBench
         cam.AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 2, -14);
         new GameObject("Sun").AddComponent<DirectionalLight>().Transform.Rotation = MathUtil.Euler(50, -30, 0);
-        var materials = Enumerable.Range(0, 6).Select(i => new Engine.Material("m" + i) { Color = new Engine.Color(0.3f + (i * 0.1f), 0.5f, 0.9f - (i * 0.1f)) }).ToArray();
+        var materials = Enumerable.Range(0, 6).Select(i => new Engine.Rendering.Material("m" + i) { Color = new Engine.Rendering.Color(0.3f + (i * 0.1f), 0.5f, 0.9f - (i * 0.1f)) }).ToArray();
         for (var i = 0; i < Meshes; i++)
         {
             var go = new GameObject("mesh" + i);

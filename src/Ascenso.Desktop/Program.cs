@@ -1,5 +1,8 @@
 using System.Globalization;
-using Ascenso.Engine;
+using Ascenso.Desktop.Host;
+using Ascenso.Desktop.Input;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 using Ascenso.Game;
 
 namespace Ascenso.Desktop;

@@ -1,4 +1,4 @@
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
 using Ascenso.Game.Scenes;
 
 namespace Ascenso.Game;

@@ -1,4 +1,5 @@
-using Ascenso.Engine;
+using Ascenso.Desktop.Host;
+using Ascenso.Engine.Services;
 
 namespace Ascenso.Desktop.Tests;
 

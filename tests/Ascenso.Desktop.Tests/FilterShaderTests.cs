@@ -1,4 +1,7 @@
-using Ascenso.Engine;
+using Ascenso.Desktop.Rendering;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Rendering;
+using Ascenso.Engine.Services;
 
 namespace Ascenso.Desktop.Tests;
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Ascenso.Desktop.Host;
+using Ascenso.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Ascenso.Desktop.Tests;

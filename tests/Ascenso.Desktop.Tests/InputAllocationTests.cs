@@ -1,4 +1,5 @@
-using Ascenso.Engine;
+using Ascenso.Desktop.Input;
+using Ascenso.Engine.Input;
 using Raylib_cs;
 
 namespace Ascenso.Desktop.Tests;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ascenso.Desktop.Input;
 using Raylib_cs;
-using KeyCode = Ascenso.Engine.KeyCode;
+using KeyCode = Ascenso.Engine.Input.KeyCode;
 
 namespace Ascenso.Desktop.Tests;
 

@@ -1,7 +1,10 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Ascenso.Engine;
+using Ascenso.Desktop.Host;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Input;
+using Ascenso.Engine.Services;
 using Ascenso.Game;
 using Ascenso.Game.LevelPlay;
 

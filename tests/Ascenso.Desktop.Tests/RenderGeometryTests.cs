@@ -1,5 +1,6 @@
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Desktop.Rendering;
+using Ascenso.Engine.Rendering;
 
 namespace Ascenso.Desktop.Tests;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Desktop.Rendering;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Rendering;
 
 namespace Ascenso.Desktop.Tests;
 

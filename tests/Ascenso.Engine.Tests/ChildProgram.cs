@@ -1,3 +1,6 @@
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
+
 namespace Ascenso.Engine.Tests;
 
 /// <summary>

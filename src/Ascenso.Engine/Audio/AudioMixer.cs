@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Audio;
 
 /// <summary>
 /// Mixes every playing sound into one mono stream for the host's audio device. The game thread

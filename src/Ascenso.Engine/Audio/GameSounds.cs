@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Ascenso.Engine.Core;
 
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Audio;
 
 /// <summary>
 /// The game's sounds, synthesised in code on first use and cached: short effects, two jingles

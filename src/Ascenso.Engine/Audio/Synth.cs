@@ -1,13 +1,4 @@
-namespace Ascenso.Engine;
-
-public enum Waveform
-{
-    Square,
-    Triangle,
-    Saw,
-    Sine,
-    Noise,
-}
+namespace Ascenso.Engine.Audio;
 
 /// <summary>
 /// A small additive synthesiser for the game's sounds: tones with a pitch sweep, a pulse width,

@@ -1,4 +1,4 @@
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Audio;
 
 /// <summary>
 /// The three stage loops, written as eight bars of eighth notes over a chord per bar: a pulse

@@ -1,7 +1,8 @@
 using System.Collections;
 using Ascenso.Engine.Physics;
+using Ascenso.Engine.Routines;
 
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Core;
 
 /// <summary>
 /// A behaviour attached to a scene object. The engine calls the virtual hooks at fixed moments:
@@ -156,61 +157,4 @@ public abstract class Component : EngineObject
     }
 
     public override string ToString() => $"{GetType().Name}({_gameObject?.Name})";
-}
-
-[Flags]
-internal enum HookMask
-{
-    None = 0,
-    FixedUpdate = 1,
-    Update = 2,
-    LateUpdate = 4,
-    OnGui = 8,
-}
-
-internal static class HookMaskCache
-{
-    private static readonly Dictionary<Type, HookMask> Cache = [];
-    private static readonly Lock Gate = new();
-
-    public static HookMask For(Type type)
-    {
-        lock (Gate)
-        {
-            if (Cache.TryGetValue(type, out var mask))
-            {
-                return mask;
-            }
-
-            mask = HookMask.None;
-            if (Overrides(type, nameof(Component.FixedUpdate)))
-            {
-                mask |= HookMask.FixedUpdate;
-            }
-
-            if (Overrides(type, nameof(Component.Update)))
-            {
-                mask |= HookMask.Update;
-            }
-
-            if (Overrides(type, nameof(Component.LateUpdate)))
-            {
-                mask |= HookMask.LateUpdate;
-            }
-
-            if (Overrides(type, nameof(Component.OnGUI)))
-            {
-                mask |= HookMask.OnGui;
-            }
-
-            Cache[type] = mask;
-            return mask;
-        }
-    }
-
-    private static bool Overrides(Type type, string method)
-    {
-        var m = type.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
-        return m is not null && m.DeclaringType != typeof(Component);
-    }
 }

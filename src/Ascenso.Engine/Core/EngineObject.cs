@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Core;
 
 /// <summary>
 /// Base of scene objects and components. A destroyed object compares equal to null, so

@@ -1,4 +1,4 @@
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Core;
 
 /// <summary>
 /// A scene object: a name, a tag, an active switch, a transform and components. Created

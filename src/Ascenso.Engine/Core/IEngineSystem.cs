@@ -1,4 +1,4 @@
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Core;
 
 /// <summary>
 /// An engine subsystem that takes part in the frame (input, physics, audio). Calls, per frame:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Core;
 
 /// <summary>Small math helpers the components need on top of System.Numerics.</summary>
 public static class MathUtil

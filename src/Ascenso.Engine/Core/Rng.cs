@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Core;
 
 /// <summary>Game randomness: one seedable generator per runtime, so a seeded run replays exactly.</summary>
 public static class Rng

@@ -1,26 +1,8 @@
-namespace Ascenso.Engine;
+using Ascenso.Engine.Input;
+using Ascenso.Engine.Routines;
+using Ascenso.Engine.Services;
 
-/// <summary>How a runtime is set up; every field has a sensible default for tests.</summary>
-public sealed class RuntimeOptions
-{
-    /// <summary>Where progress and the log file live; null uses a store in memory and no log file.</summary>
-    public string? DataDirectory { get; init; }
-
-    /// <summary>The Content folder with text resources; defaults to Content next to the executable.</summary>
-    public string? ContentRoot { get; init; }
-
-    /// <summary>The store; overrides the one DataDirectory would give.</summary>
-    public IPrefsStore? Prefs { get; init; }
-
-    public SystemLanguage? Language { get; init; }
-
-    public int? Seed { get; init; }
-
-    public IApplicationHost? Host { get; init; }
-
-    /// <summary>Time limit of a web request.</summary>
-    public TimeSpan WebTimeLimit { get; init; } = TimeSpan.FromSeconds(10);
-}
+namespace Ascenso.Engine.Core;
 
 /// <summary>
 /// The main loop and everything a running game shares: the scene graph, the clock, routines,
@@ -225,34 +207,4 @@ public sealed class Runtime : IDisposable
     private sealed class NoHost : IApplicationHost
     {
     }
-}
-
-/// <summary>Steps a runtime with a fixed frame time: tests and the desktop's --headless mode.</summary>
-public static class HeadlessLoop
-{
-    /// <summary>Runs frames until the count is reached, the game quits, or the condition holds.</summary>
-    public static int Run(Runtime runtime, double frameTime, int frames, Func<bool>? until = null)
-    {
-        ArgumentNullException.ThrowIfNull(runtime);
-        var n = 0;
-        while (n < frames && !runtime.QuitRequested)
-        {
-            runtime.Frame(frameTime);
-            n++;
-            if (until is not null && until())
-            {
-                break;
-            }
-        }
-
-        return n;
-    }
-
-    /// <summary>Runs frames covering the given seconds of real time.</summary>
-    public static int RunSeconds(Runtime runtime, double seconds, double frameTime = Time.FixedDeltaTime, Func<bool>? until = null) =>
-        Run(runtime, frameTime, FramesFor(seconds, frameTime), until);
-
-    /// <summary>Whole frames of the given length that cover the seconds, counted as the clock counts them.</summary>
-    public static int FramesFor(double seconds, double frameTime = Time.FixedStepSeconds) =>
-        (int)Math.Min(int.MaxValue, Math.Ceiling((seconds / GameClock.Snap(frameTime)) - 1e-9));
 }

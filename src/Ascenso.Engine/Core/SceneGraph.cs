@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Core;
 
 /// <summary>
 /// The live objects of the running scene and their lifecycles: waking, activity changes, the

@@ -1,4 +1,4 @@
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Core;
 
 /// <summary>
 /// Scenes by name. A scene is a builder that creates its objects and sets their fields; loading

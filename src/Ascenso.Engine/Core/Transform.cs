@@ -1,12 +1,6 @@
 using System.Numerics;
 
-namespace Ascenso.Engine;
-
-public enum Space
-{
-    Self,
-    World,
-}
+namespace Ascenso.Engine.Core;
 
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to its parent.

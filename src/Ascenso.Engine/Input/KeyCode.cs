@@ -1,4 +1,4 @@
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Input;
 
 /// <summary>Keys, mouse buttons and joystick buttons, as the input backend reports them.</summary>
 public enum KeyCode
@@ -95,14 +95,4 @@ public enum KeyCode
     JoystickButton17,
     JoystickButton18,
     JoystickButton19,
-}
-
-public static class KeyCodes
-{
-    public const int Count = (int)KeyCode.JoystickButton19 + 1;
-
-    public static KeyCode JoystickButton(int index) =>
-        index is >= 0 and <= 19 ? KeyCode.JoystickButton0 + index : KeyCode.None;
-
-    public static KeyCode MouseButton(int index) => index is >= 0 and <= 2 ? KeyCode.Mouse0 + index : KeyCode.None;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
 using Jitter2.Collision.Shapes;
 
 namespace Ascenso.Engine.Physics;

@@ -3,14 +3,6 @@ using Jitter2.Collision.Shapes;
 
 namespace Ascenso.Engine.Physics;
 
-/// <summary>The local axis a capsule runs along.</summary>
-public enum CapsuleDirection
-{
-    X = 0,
-    Y = 1,
-    Z = 2,
-}
-
 /// <summary>
 /// A capsule of <see cref="Radius"/> and total <see cref="Height"/> (end to end, caps included)
 /// along <see cref="Direction"/>. A height below twice the radius gives a sphere.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -197,19 +198,4 @@ public abstract class Collider : Component
     internal static float Extent(float v) => MathF.Max(MathF.Abs(v), MinExtent);
 
     internal static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
-}
-
-/// <summary>A Jitter shape that knows its collider (broad-phase callbacks hand us proxies).</summary>
-internal sealed class ColliderShape : TransformedShape
-{
-    public ColliderShape(Collider owner, RigidBodyShape primitive, JVector translation, JMatrix rotation)
-        : base(primitive, translation, rotation)
-    {
-        Owner = owner;
-        Primitive = primitive;
-    }
-
-    public Collider Owner { get; }
-
-    public RigidBodyShape Primitive { get; }
 }

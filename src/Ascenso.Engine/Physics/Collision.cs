@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
 
 namespace Ascenso.Engine.Physics;
 

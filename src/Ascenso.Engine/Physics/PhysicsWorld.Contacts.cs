@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 

@@ -1,39 +1,8 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
 using Jitter2.Dynamics;
 
 namespace Ascenso.Engine.Physics;
-
-/// <summary>How AddForce changes a body's motion.</summary>
-public enum ForceMode
-{
-    /// <summary>A force in newtons, applied over the next step (mass counts).</summary>
-    Force,
-
-    /// <summary>An acceleration applied over the next step (mass ignored).</summary>
-    Acceleration,
-
-    /// <summary>An instant change of momentum (mass counts).</summary>
-    Impulse,
-
-    /// <summary>An instant change of velocity (mass ignored).</summary>
-    VelocityChange,
-}
-
-/// <summary>Axes a body may not move or turn along (world axes).</summary>
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 2,
-    FreezePositionY = 4,
-    FreezePositionZ = 8,
-    FreezeRotationX = 16,
-    FreezeRotationY = 32,
-    FreezeRotationZ = 64,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
 
 /// <summary>
 /// Makes the object (and the colliders below it up to the next rigidbody) move under physics.

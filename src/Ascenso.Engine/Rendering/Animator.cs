@@ -1,4 +1,6 @@
-namespace Ascenso.Engine;
+using Ascenso.Engine.Core;
+
+namespace Ascenso.Engine.Rendering;
 
 /// <summary>
 /// An animation controller driven by named triggers and booleans. Which poses they drive is up to

@@ -1,4 +1,6 @@
-namespace Ascenso.Engine;
+using Ascenso.Engine.Core;
+
+namespace Ascenso.Engine.Rendering;
 
 /// <summary>A perspective camera; the host draws the scene from the first enabled one ("Camera").</summary>
 public sealed class Camera : Component
@@ -27,14 +29,4 @@ public sealed class Camera : Component
             return named is not null && named.IsActiveAndEnabled ? named : FindObjectOfType<Camera>();
         }
     }
-}
-
-/// <summary>The scene's sun: a direction, a colour and the ambient light around it.</summary>
-public sealed class DirectionalLight : Component
-{
-    public Color Color { get; set; } = new(1f, 0.97f, 0.9f);
-
-    public float Intensity { get; set; } = 1f;
-
-    public Color Ambient { get; set; } = new(0.45f, 0.48f, 0.55f);
 }

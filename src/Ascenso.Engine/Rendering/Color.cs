@@ -1,4 +1,6 @@
-namespace Ascenso.Engine;
+using Ascenso.Engine.Core;
+
+namespace Ascenso.Engine.Rendering;
 
 /// <summary>A colour with float channels in [0, 1].</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,4 @@
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Rendering;
 
 /// <summary>Surface look: a colour, a main texture ("_MainTex") and a few named settings.</summary>
 public sealed class Material

@@ -1,14 +1,6 @@
-namespace Ascenso.Engine;
+using Ascenso.Engine.Core;
 
-public enum PrimitiveMesh
-{
-    Cube,
-    Sphere,
-    Cylinder,
-    Capsule,
-    Plane,
-    Quad,
-}
+namespace Ascenso.Engine.Rendering;
 
 /// <summary>
 /// Draws a primitive mesh with the object's transform. <see cref="SharedMaterial"/> may be shared

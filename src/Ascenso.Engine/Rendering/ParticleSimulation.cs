@@ -1,19 +1,7 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
 
-namespace Ascenso.Engine;
-
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    public float Size;
-    public float Spin;
-
-    public readonly float Progress => Lifetime > 0f ? Age / Lifetime : 1f;
-}
+namespace Ascenso.Engine.Rendering;
 
 /// <summary>
 /// The particles of one <see cref="ParticleSystem"/>: emission by rate while playing with emission

@@ -1,4 +1,6 @@
-namespace Ascenso.Engine;
+using Ascenso.Engine.Core;
+
+namespace Ascenso.Engine.Rendering;
 
 /// <summary>
 /// Emits simple particles (cubes or quads) around the object. The game switches emission and

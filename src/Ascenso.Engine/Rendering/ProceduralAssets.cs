@@ -1,6 +1,7 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
 
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Rendering;
 
 /// <summary>
 /// Textures and models made in code, built once per key and shared: every call with the same

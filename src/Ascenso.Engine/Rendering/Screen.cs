@@ -1,13 +1,4 @@
-namespace Ascenso.Engine;
-
-public enum ScreenOrientation
-{
-    AutoRotation,
-    Portrait,
-    PortraitUpsideDown,
-    LandscapeLeft,
-    LandscapeRight,
-}
+namespace Ascenso.Engine.Rendering;
 
 /// <summary>Screen facts: size in pixels and the requested orientation (recorded; the desktop may adapt the window).</summary>
 public static class Screen

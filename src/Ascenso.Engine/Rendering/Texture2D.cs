@@ -1,4 +1,4 @@
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Rendering;
 
 /// <summary>
 /// An image: RGBA8 pixels made in code, or encoded bytes (a downloaded PNG) that the host decodes.
@@ -82,37 +82,4 @@ public sealed class Texture2D
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public override string ToString() => $"Texture2D({Name} {Width}x{Height})";
-}
-
-/// <summary>A part of a texture drawn by image widgets; whole-texture sprites pivot at their centre.</summary>
-public sealed class Sprite
-{
-    public Sprite(Texture2D texture, float x, float y, float width, float height, float pivotX = 0.5f, float pivotY = 0.5f)
-    {
-        Texture = texture ?? throw new ArgumentNullException(nameof(texture));
-        X = x;
-        Y = y;
-        Width = width;
-        Height = height;
-        PivotX = pivotX;
-        PivotY = pivotY;
-    }
-
-    public Texture2D Texture { get; }
-
-    public float X { get; }
-
-    public float Y { get; }
-
-    public float Width { get; }
-
-    public float Height { get; }
-
-    public float PivotX { get; }
-
-    public float PivotY { get; }
-
-    public string Name => Texture.Name;
-
-    public static Sprite Create(Texture2D texture) => new(texture, 0, 0, texture.Width, texture.Height);
 }

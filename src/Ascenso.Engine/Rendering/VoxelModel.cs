@@ -1,9 +1,6 @@
 using System.Numerics;
 
-namespace Ascenso.Engine;
-
-/// <summary>One filled cell of a voxel model.</summary>
-public readonly record struct Voxel(int X, int Y, int Z, Color Color);
+namespace Ascenso.Engine.Rendering;
 
 /// <summary>
 /// A chunky model made of coloured cubes on a grid. A MeshRenderer with a <see cref="MeshRenderer.Model"/>

@@ -1,6 +1,7 @@
 using System.Collections;
+using Ascenso.Engine.Core;
 
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Routines;
 
 /// <summary>
 /// Runs the routines of components. Legal yields:
@@ -10,7 +11,7 @@ namespace Ascenso.Engine;
 /// <item><see cref="WaitForSecondsRealtime"/>, <see cref="WaitUntil"/>.</item>
 /// <item>a <see cref="Coroutine"/> (from StartCoroutine): go on when it has finished.</item>
 /// <item>an <see cref="IEnumerator"/>: run it nested; go on when it ends.</item>
-/// <item>a <see cref="WebRequest"/>: go on, on the main thread, when its answer (or failure) is in.</item>
+/// <item>a <see cref="Services.WebRequest"/>: go on, on the main thread, when its answer (or failure) is in.</item>
 /// </list>
 /// Anything else is logged as a warning and treated as <c>null</c>. Routines resume after Update,
 /// never in the frame they yielded; a routine whose object is deactivated or destroyed stops;

@@ -1,32 +1,7 @@
 using System.Globalization;
+using Ascenso.Engine.Core;
 
-namespace Ascenso.Engine;
-
-public enum SystemLanguage
-{
-    English,
-    Spanish,
-    Other,
-}
-
-/// <summary>What the host offers the game: quitting, the browser, the clipboard.</summary>
-public interface IApplicationHost
-{
-    void Quit()
-    {
-    }
-
-    /// <summary>Opens an address in the user's browser; false when it could not.</summary>
-    bool OpenUrl(string url) => false;
-
-    string Clipboard
-    {
-        get => string.Empty;
-        set
-        {
-        }
-    }
-}
+namespace Ascenso.Engine.Services;
 
 /// <summary>Application services: quit, open a page, the device language, the data directory.</summary>
 public static class Application

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Ascenso.Engine.Core;
 
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Services;
 
 /// <summary>Fills plain records (public fields or properties) from JSON by field name.</summary>
 public static class Json

@@ -1,4 +1,6 @@
-namespace Ascenso.Engine;
+using Ascenso.Engine.Core;
+
+namespace Ascenso.Engine.Services;
 
 /// <summary>
 /// Packaged text resources by path ("data/urlLogin", "English", "levels/1_1"), read from the

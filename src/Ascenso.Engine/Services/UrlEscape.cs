@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Ascenso.Engine;
+namespace Ascenso.Engine.Services;
 
 /// <summary>
 /// URL escaping for query values: letters, digits and "-", "_", ".", "*" stay as they are, a

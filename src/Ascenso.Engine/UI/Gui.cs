@@ -1,17 +1,8 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Input;
 
 namespace Ascenso.Engine.UI;
-
-public enum GuiKind
-{
-    Box,
-    Button,
-    Label,
-}
-
-/// <summary>One thing the immediate-mode GUI asked to draw, in window pixels.</summary>
-/// <remarks><paramref name="TextScale"/> is the matrix's vertical scale, so text grows with the panel.</remarks>
-public readonly record struct GuiCommand(GuiKind Kind, RectF Rect, string Text, bool Hover, bool Active, float TextScale = 1f);
 
 /// <summary>
 /// Immediate-mode GUI for debug and tuning panels, used from OnGUI. Rectangles are given in the

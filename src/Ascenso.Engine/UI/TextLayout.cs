@@ -1,32 +1,5 @@
 namespace Ascenso.Engine.UI;
 
-/// <summary>How wide text is in a font: the host measures with its real font, tests with a fixed one.</summary>
-public interface IFontMetrics
-{
-    /// <summary>Width of one line of text at a font size, in the same units as the size.</summary>
-    float MeasureWidth(string text, float fontSize);
-
-    /// <summary>Distance between the tops of two lines.</summary>
-    float LineHeight(float fontSize);
-}
-
-/// <summary>A fixed-advance stand-in for a font (every character 0.5 em, lines 1.25 em): headless layout.</summary>
-public sealed class FixedFontMetrics : IFontMetrics
-{
-    public static readonly FixedFontMetrics Instance = new();
-
-    public float Advance { get; init; } = 0.5f;
-
-    public float Leading { get; init; } = 1.25f;
-
-    public float MeasureWidth(string text, float fontSize) => (text ?? string.Empty).Length * Advance * fontSize;
-
-    public float LineHeight(float fontSize) => Leading * fontSize;
-}
-
-/// <summary>A laid-out line: its text and its top-left corner, in the rectangle's units.</summary>
-public readonly record struct TextLine(string Text, float X, float Y, float Width);
-
 /// <summary>
 /// Breaks a label's text into lines and places them: "\n" always breaks; with wrapping on,
 /// lines break at spaces to fit the width, and a word longer than the width breaks between

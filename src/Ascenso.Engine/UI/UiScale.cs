@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ascenso.Engine.Rendering;
 
 namespace Ascenso.Engine.UI;
 

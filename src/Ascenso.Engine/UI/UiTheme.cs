@@ -1,3 +1,5 @@
+using Ascenso.Engine.Rendering;
+
 namespace Ascenso.Engine.UI;
 
 /// <summary>Colours the host's painter uses for what widgets do not set themselves.</summary>

@@ -1,7 +1,6 @@
-namespace Ascenso.Engine.UI;
+using Ascenso.Engine.Core;
 
-/// <summary>One widget in drawing order, with its rectangle and the clip of its scroll views.</summary>
-public readonly record struct UiEntry(Widget Widget, RectF Rect, RectF? Clip);
+namespace Ascenso.Engine.UI;
 
 /// <summary>
 /// The interface in drawing order, shared by the painter and the pointer routing so that what

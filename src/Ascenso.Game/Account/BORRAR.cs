@@ -1,6 +1,7 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 using System.Text;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 
 namespace Ascenso.Game.Account;
 

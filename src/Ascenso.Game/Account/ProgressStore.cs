@@ -1,5 +1,6 @@
 using System.Globalization;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 
 namespace Ascenso.Game.Account;
 

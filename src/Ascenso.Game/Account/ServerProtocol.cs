@@ -1,4 +1,4 @@
-using Ascenso.Engine;
+using Ascenso.Engine.Services;
 
 namespace Ascenso.Game.Account;
 

@@ -1,11 +1,5 @@
 namespace Ascenso.Game.Autopilot;
 
-/// <summary>One jump from a segment to another: walk to TakeoffX, jump, steer for LandingX.</summary>
-public sealed record Hop(Segment From, Segment To, float TakeoffX, float LandingX, bool DoubleJump, float Duration, float LandedX, int Coins, float Clearance);
-
-/// <summary>The hops from where the player stands to the goal, and where to stop at the end.</summary>
-public sealed record Route(IReadOnlyList<Hop> Hops, Segment Last, float GoalX, float Cost);
-
 /// <summary>
 /// Finds the quickest way up: a shortest-path search over the walkable segments, where an
 /// edge is a hop the <see cref="KinematicSim"/> lands safely with the <see cref="PilotPolicy"/>.

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
 
 namespace Ascenso.Game.Autopilot;

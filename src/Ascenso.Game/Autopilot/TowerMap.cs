@@ -1,51 +1,5 @@
 namespace Ascenso.Game.Autopilot;
 
-/// <summary>An axis-aligned box in the play plane: x sideways, y up.</summary>
-public readonly record struct Box2(float X0, float Y0, float X1, float Y1)
-{
-    public float CenterX => (X0 + X1) * 0.5f;
-
-    public float CenterY => (Y0 + Y1) * 0.5f;
-
-    public static Box2 FromCenter(float x, float y, float width, float height) =>
-        new(x - (width * 0.5f), y - (height * 0.5f), x + (width * 0.5f), y + (height * 0.5f));
-
-    public bool Overlaps(Box2 o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
-
-    public bool OverlapsX(float x0, float x1) => X0 < x1 && x0 < X1;
-
-    public bool OverlapsY(float y0, float y1) => Y0 < y1 && y0 < Y1;
-}
-
-/// <summary>What a solid box is to the player.</summary>
-public enum SolidKind
-{
-    /// <summary>A surface that re-arms the jumps on landing.</summary>
-    Platform,
-
-    /// <summary>Level geometry that blocks but does not re-arm the jumps.</summary>
-    Obstacle,
-
-    /// <summary>Costs a life on contact (a TNT crate).</summary>
-    Hazard,
-}
-
-/// <summary>A box that stops the player; a one-way box only holds it from above.</summary>
-public readonly record struct Solid(Box2 Box, SolidKind Kind, bool OneWay = false);
-
-/// <summary>
-/// A stretch of a platform's top where the player can stand and walk freely: X0..X1 bound the
-/// body's centre, with the platform's edges, the tower band and anything standing on it taken out.
-/// </summary>
-public sealed record Segment(int Id, int Platform, float Top, float X0, float X1)
-{
-    public float CenterX => (X0 + X1) * 0.5f;
-
-    public float Clamp(float x) => Math.Clamp(x, X0, X1);
-
-    public bool Contains(float x, float slack = 0.02f) => x >= X0 - slack && x <= X1 + slack;
-}
-
 /// <summary>
 /// The level as the autopilot sees it in the play plane: the solids (platforms, obstacles,
 /// crates), the coins, the goal, and the walkable segments worked out from them. Built from the

@@ -1,6 +1,6 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
 
 namespace Ascenso.Game.Behaviours;
 

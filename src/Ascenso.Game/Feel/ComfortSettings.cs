@@ -1,4 +1,5 @@
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 
 namespace Ascenso.Game.Feel;
 

@@ -1,6 +1,7 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
 using Ascenso.Game.LevelPlay;
 

@@ -1,4 +1,4 @@
-using Ascenso.Engine;
+using Ascenso.Engine.Rendering;
 
 namespace Ascenso.Game.Feel;
 

@@ -1,5 +1,5 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
 
 namespace Ascenso.Game.LevelPlay;
 

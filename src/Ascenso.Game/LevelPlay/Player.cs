@@ -1,8 +1,11 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 using System.Collections;
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Input;
 using Ascenso.Engine.Physics;
+using Ascenso.Engine.Rendering;
+using Ascenso.Engine.Routines;
 
 namespace Ascenso.Game.LevelPlay;
 

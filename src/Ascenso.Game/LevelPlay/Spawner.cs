@@ -1,7 +1,8 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 using System.Collections;
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Routines;
 
 namespace Ascenso.Game.LevelPlay;
 

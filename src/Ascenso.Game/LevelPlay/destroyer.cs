@@ -2,8 +2,9 @@
 #pragma warning disable CS8981 // lowercase type names are the system's own
 using System.Collections;
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
+using Ascenso.Engine.Routines;
 
 namespace Ascenso.Game.LevelPlay;
 

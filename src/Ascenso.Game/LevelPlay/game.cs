@@ -1,8 +1,12 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 #pragma warning disable CS8981 // lowercase type names are the system's own
+
 using System.Collections;
-using Ascenso.Engine;
+using Ascenso.Engine.Audio;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
+using Ascenso.Engine.Rendering;
+using Ascenso.Engine.Services;
 using Ascenso.Engine.UI;
 using Ascenso.Game.Account;
 using Ascenso.Game.Behaviours;
@@ -340,10 +344,4 @@ public sealed class game : Component
             label.Text = text;
         }
     }
-}
-
-/// <summary>What the end of a run asks of the ad placement on "VelmoAds": count one ad event.</summary>
-public interface IAdCounter
-{
-    void showAdCounter();
 }

@@ -1,6 +1,7 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 #pragma warning disable CS8981 // lowercase type names are the system's own
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 using Ascenso.Game.Account;
 
 namespace Ascenso.Game.LevelPlay;

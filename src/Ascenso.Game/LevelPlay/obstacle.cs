@@ -1,7 +1,8 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 #pragma warning disable CS8981 // lowercase type names are the system's own
+
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
 
 namespace Ascenso.Game.LevelPlay;
@@ -39,24 +40,5 @@ public sealed class obstacle : Component
         }
 
         Destroy(GameObject);
-    }
-}
-
-/// <summary>Switches on the look that belongs to a stage identifier; any other value shows none.</summary>
-internal static class StageLook
-{
-    public static void Activate(string? stage, GameObject? one, GameObject? two, GameObject? three)
-    {
-        var pick = stage switch
-        {
-            "1" => one,
-            "2" => two,
-            "3" => three,
-            _ => null,
-        };
-        if (pick != null)
-        {
-            pick!.SetActive(true);
-        }
     }
 }

@@ -1,8 +1,9 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 #pragma warning disable CS8981 // lowercase type names are the system's own
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
+using Ascenso.Engine.Rendering;
 
 namespace Ascenso.Game.LevelPlay;
 

@@ -1,8 +1,10 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 #pragma warning disable CS8981 // lowercase type names are the system's own
 using System.Collections;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
+using Ascenso.Engine.Rendering;
+using Ascenso.Engine.Routines;
 
 namespace Ascenso.Game.LevelPlay;
 

@@ -1,33 +1,16 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
+
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Audio;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
+using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
 using Ascenso.Game.Feel;
 using Ascenso.Game.LevelPlay;
 using Ascenso.Game.Models;
 
 namespace Ascenso.Game.Scenes;
-
-/// <summary>What a level build made, for the code and tests that drive it.</summary>
-public sealed class LevelSceneObjects
-{
-    public required GameObject Controller { get; init; }
-
-    public required game Game { get; init; }
-
-    public required nextLevel NextLevel { get; init; }
-
-    public required GameObject Player { get; init; }
-
-    public required GameObject Destroyer { get; init; }
-
-    public required GameObject Camera { get; init; }
-
-    public required GameObject UiGame { get; init; }
-
-    public required GameObject UiDead { get; init; }
-}
 
 /// <summary>
 /// The builder every level scene shares ("1_1" ... and "Random"): it reads the level's layout

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
 
 namespace Ascenso.Game.Scenes;
@@ -157,57 +158,5 @@ public static class ShowcaseScene
         m.Box(0, 0, 0, 0, 7, 0, gold);
         m.Box(11, 0, 0, 11, 7, 0, gold);
         return m;
-    }
-}
-
-/// <summary>Switches the showcase's filters: keys 1-5 toggle one, 0 clears, the button steps through them.</summary>
-public sealed class ShowcaseDirector : Component
-{
-    private int _index = -1;
-
-    public string? StartFilter { get; set; }
-
-    protected override void Start()
-    {
-        if (StartFilter is not null)
-        {
-            _index = Array.IndexOf(ShowcaseScene.FilterNames, StartFilter);
-            Apply();
-        }
-    }
-
-    protected override void Update()
-    {
-        for (var i = 0; i < ShowcaseScene.FilterNames.Length; i++)
-        {
-            if (Input.GetKeyDown(KeyCode.Alpha1 + i))
-            {
-                _index = _index == i ? -1 : i;
-                Apply();
-            }
-        }
-
-        if (Input.GetKeyDown(KeyCode.Alpha0))
-        {
-            _index = -1;
-            Apply();
-        }
-    }
-
-    public void NextFilter()
-    {
-        _index = _index + 1 >= ShowcaseScene.FilterNames.Length ? -1 : _index + 1;
-        Apply();
-    }
-
-    private void Apply()
-    {
-        var filters = GetComponents<ScreenFilter>();
-        for (var i = 0; i < filters.Count; i++)
-        {
-            filters[i].Enabled = i == _index;
-        }
-
-        Log.Info(_index < 0 ? "Showcase: no filter." : $"Showcase: filter {ShowcaseScene.FilterNames[_index]}.");
     }
 }

@@ -1,3 +1,6 @@
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
+
 namespace Ascenso.Engine.Tests.Core;
 
 /// <summary>A fresh runtime per test, with an in-memory store and a fixed seed.</summary>

@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Input;
+using Ascenso.Engine.Rendering;
+using Ascenso.Engine.Routines;
 using Ascenso.Engine.UI;
 
 namespace Ascenso.Engine.Tests.Core;
-
 /// <summary>A steady frame allocates nothing, so a level never waits on the garbage collector.</summary>
 public sealed class FrameAllocationTests : EngineTest
 {
@@ -18,7 +21,7 @@ public sealed class FrameAllocationTests : EngineTest
         {
             _angle += 90f * Time.DeltaTime;
             Transform.LocalRotation = MathUtil.Euler(0f, _angle, 0f);
-            if (Engine.Input.GetKeyDown(KeyCode.Space))
+            if (Engine.Input.Input.GetKeyDown(KeyCode.Space))
             {
                 _angle = 0f;
             }

@@ -1,3 +1,5 @@
+using Ascenso.Engine.Core;
+
 namespace Ascenso.Engine.Tests.Core;
 
 public class LifecycleTests : EngineTest

@@ -1,4 +1,6 @@
 using System.Collections;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Routines;
 
 namespace Ascenso.Engine.Tests.Core;
 

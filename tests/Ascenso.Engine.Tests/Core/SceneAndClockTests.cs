@@ -1,3 +1,6 @@
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Routines;
+
 namespace Ascenso.Engine.Tests.Core;
 
 public class SceneAndClockTests : EngineTest

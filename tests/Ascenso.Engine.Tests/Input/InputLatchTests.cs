@@ -1,3 +1,5 @@
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Input;
 using Ascenso.Engine.Tests.Core;
 
 namespace Ascenso.Engine.Tests.Input;
@@ -12,7 +14,7 @@ public sealed class InputLatchTests : EngineTest
 
         protected internal override void FixedUpdate()
         {
-            if (Engine.Input.GetKeyDown(KeyCode.Space))
+            if (Engine.Input.Input.GetKeyDown(KeyCode.Space))
             {
                 FixedPresses++;
             }
@@ -20,7 +22,7 @@ public sealed class InputLatchTests : EngineTest
 
         protected internal override void Update()
         {
-            if (Engine.Input.GetKeyDown(KeyCode.Space))
+            if (Engine.Input.Input.GetKeyDown(KeyCode.Space))
             {
                 UpdatePresses++;
             }
@@ -53,10 +55,10 @@ public sealed class InputLatchTests : EngineTest
         Runtime.Input.SetHeld(KeyCode.Space, true);
         Frames(10);
         Assert.Equal(1, c.FixedPresses);
-        Assert.True(Engine.Input.GetKey(KeyCode.Space));
+        Assert.True(Engine.Input.Input.GetKey(KeyCode.Space));
         using var cap = Log.Capture();
-        Assert.Equal(0f, Engine.Input.GetAxis("Nope"));
-        Assert.Equal(0f, Engine.Input.GetAxis("Nope"));
+        Assert.Equal(0f, Engine.Input.Input.GetAxis("Nope"));
+        Assert.Equal(0f, Engine.Input.Input.GetAxis("Nope"));
         Assert.Single(cap.Lines);
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Input;
 using Ascenso.Engine.Tests.Core;
 
 namespace Ascenso.Engine.Tests.Input;

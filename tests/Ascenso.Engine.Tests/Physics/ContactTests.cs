@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
 
 namespace Ascenso.Engine.Tests.Physics;
@@ -121,7 +122,7 @@ public class ContactTests : PhysicsTest
         var body = DynamicBox("Box", new Vector3(0f, 1f, 0f), Vector3.One);
         Log(body.GameObject).OnCollision = (_, _) => throw new InvalidOperationException("boom");
         var platformLog = Log(platform);
-        using var cap = Engine.Log.Capture();
+        using var cap = Engine.Core.Log.Capture();
 
         Frames(40);
 

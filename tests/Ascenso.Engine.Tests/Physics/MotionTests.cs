@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
 
 namespace Ascenso.Engine.Tests.Physics;
@@ -234,7 +235,7 @@ public class MotionTests : PhysicsTest
     [Fact]
     public void Bad_sizes_and_masses_are_logged_and_replaced()
     {
-        using var cap = Engine.Log.Capture();
+        using var cap = Engine.Core.Log.Capture();
         var go = new GameObject("Odd");
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(float.NaN, 1f, 1f);

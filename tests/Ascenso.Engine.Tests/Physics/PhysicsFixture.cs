@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
 using Ascenso.Engine.Tests.Core;
 

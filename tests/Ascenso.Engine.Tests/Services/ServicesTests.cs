@@ -1,3 +1,5 @@
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 using Ascenso.Engine.Tests.Core;
 
 namespace Ascenso.Engine.Tests.Services;

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Net;
 using System.Net.Sockets;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Tests.Core;
+using WebRequest = Ascenso.Engine.Services.WebRequest;
 
 namespace Ascenso.Engine.Tests.Services;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Input;
+using Ascenso.Engine.Rendering;
+using Ascenso.Engine.Services;
 using Ascenso.Engine.Tests.Core;
 using Ascenso.Engine.UI;
 

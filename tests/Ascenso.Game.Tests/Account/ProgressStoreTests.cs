@@ -1,4 +1,5 @@
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 using Ascenso.Game.Account;
 
 namespace Ascenso.Game.Tests.Account;

@@ -1,5 +1,6 @@
 using System.Text;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 using Ascenso.Game.Account;
 
 namespace Ascenso.Game.Tests.Account;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Rendering;
 using Ascenso.Game.LevelPlay;
 
 namespace Ascenso.Game.Tests.Climb;

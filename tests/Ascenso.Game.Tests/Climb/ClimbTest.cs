@@ -1,6 +1,7 @@
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
+using Ascenso.Engine.Services;
 using Ascenso.Game.LevelPlay;
 
 namespace Ascenso.Game.Tests.Climb;

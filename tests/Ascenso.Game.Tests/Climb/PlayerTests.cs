@@ -1,6 +1,8 @@
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Input;
 using Ascenso.Engine.Physics;
+using Ascenso.Engine.Rendering;
 using Ascenso.Game.LevelPlay;
 
 namespace Ascenso.Game.Tests.Climb;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
 using Ascenso.Game.LevelPlay;
 
 namespace Ascenso.Game.Tests.Climb;

@@ -1,7 +1,8 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 using System.Numerics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
+using Ascenso.Engine.Services;
 using Ascenso.Game.Feel;
 using Ascenso.Game.LevelPlay;
 

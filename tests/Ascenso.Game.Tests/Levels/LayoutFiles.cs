@@ -1,5 +1,6 @@
 using System.Text.Json;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 using Ascenso.Game.Autopilot;
 
 namespace Ascenso.Game.Tests.Levels;

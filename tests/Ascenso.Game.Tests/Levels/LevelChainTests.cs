@@ -1,5 +1,7 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Input;
+using Ascenso.Engine.Services;
 using Ascenso.Engine.UI;
 using Ascenso.Game.LevelPlay;
 

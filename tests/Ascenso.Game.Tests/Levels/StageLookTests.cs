@@ -1,4 +1,6 @@
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Rendering;
+using Ascenso.Engine.Services;
 using Ascenso.Game.Scenes;
 
 namespace Ascenso.Game.Tests.Levels;

@@ -1,5 +1,6 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 using Ascenso.Game.LevelPlay;
 using Ascenso.Game.Scenes;
 

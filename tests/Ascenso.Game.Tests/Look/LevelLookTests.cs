@@ -1,4 +1,5 @@
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
 using Ascenso.Game.Scenes;
 using Ascenso.Game.Tests.Run;

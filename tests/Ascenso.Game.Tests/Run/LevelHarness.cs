@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 using Ascenso.Game.Account;
 using Ascenso.Game.Scenes;
 

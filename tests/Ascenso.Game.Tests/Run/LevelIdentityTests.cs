@@ -1,4 +1,4 @@
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
 using Ascenso.Game.Account;
 using Ascenso.Game.LevelPlay;
 

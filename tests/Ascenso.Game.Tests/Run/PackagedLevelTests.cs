@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
-using Ascenso.Engine;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 using Ascenso.Game.Scenes;
 
 namespace Ascenso.Game.Tests.Run;

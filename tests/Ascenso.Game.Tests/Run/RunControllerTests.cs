@@ -1,5 +1,8 @@
-using Ascenso.Engine;
+using Ascenso.Engine.Audio;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
+using Ascenso.Engine.Rendering;
+using Ascenso.Engine.Services;
 using Ascenso.Engine.UI;
 using Ascenso.Game.LevelPlay;
 using Ascenso.Game.Scenes;

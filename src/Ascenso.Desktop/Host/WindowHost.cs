@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ascenso.Desktop.Audio;
+using Ascenso.Desktop.Input;
+using Ascenso.Desktop.Interface;
+using Ascenso.Desktop.Rendering;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Rendering;
+using Raylib_cs;
+
+namespace Ascenso.Desktop.Host;
+
+/// <summary>
+/// The game in a window: one Runtime.Frame per displayed frame with the real time it took,
+/// then the scene (through the screen filters when any is on), then the interface, then an
+/// optional screenshot. Only call it after <see cref="HostDisplay.IsAvailable(out string)"/>.
+/// </summary>
+internal static class WindowHost
+{
+    public static int Run(Runtime runtime, HostOptions options, HostApplication app, string scene)
+    {
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        if (options.Fullscreen)
+        {
+            flags |= ConfigFlags.FullscreenMode;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Ascenso");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Ascenso: the window could not be opened (no usable display or OpenGL 3.3).");
+            return 3;
+        }
+
+        app.HasWindow = true;
+
+        // Escape belongs to the game (pause, back); closing the window quits.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            using var renderer = new SceneRenderer();
+            using var filters = new FilterChain();
+            AudioDevice.Start();
+            var input = InputSources.Create(options.InputScript, options.RecordInput, hasWindow: true);
+            runtime.Input.Source = options.Play(input);
+            try
+            {
+                UpdateScreen();
+                runtime.LoadScene(scene);
+                return Loop(runtime, options, renderer, filters);
+            }
+            finally
+            {
+                runtime.Input.Source = null;
+                (input as IDisposable)?.Dispose();
+                AudioDevice.Stop();
+                UiPainter.Unload();
+            }
+        }
+        finally
+        {
+            app.HasWindow = false;
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(Runtime runtime, HostOptions options, SceneRenderer renderer, FilterChain filters)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        double elapsed = 0;
+        var frames = 0;
+        var shotTaken = false;
+        var exitCode = 0;
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var dt = frames == 0 || options.FixedStep ? Time.FixedDeltaTime : now - last;
+            last = now;
+            UpdateScreen();
+            runtime.Frame(dt);
+            renderer.StepParticles(Time.DeltaTime);
+
+            var w = Raylib.GetScreenWidth();
+            var h = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            if (filters.Prepare(Camera.Main))
+            {
+                filters.BeginScene(w, h);
+                renderer.Draw(w, h);
+                filters.EndSceneAndApply(Time.UnscaledTime);
+            }
+            else
+            {
+                renderer.Draw(w, h);
+            }
+
+            UiPainter.Draw(w, h);
+
+            frames++;
+            elapsed += dt;
+            if (options.Screenshot is { } path && !shotTaken && elapsed + 1e-9 >= options.ScreenshotAt)
+            {
+                shotTaken = true;
+                if (!TakeScreenshot(path))
+                {
+                    exitCode = 1;
+                }
+            }
+
+            Raylib.EndDrawing();
+
+            if ((options.Frames is { } n && frames >= n)
+                || (options.Seconds is { } s && elapsed + 1e-9 >= s)
+                || (shotTaken && options.Frames is null && options.Seconds is null))
+            {
+                break;
+            }
+        }
+
+        Log.Info($"Window closed after {frames} frames ({elapsed.ToString("0.00", CultureInfo.InvariantCulture)} s).");
+        return exitCode;
+    }
+
+    /// <summary>Saves the frame drawn so far; TakeScreenshot would drop the folder from the path.</summary>
+    private static bool TakeScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            var img = Raylib.LoadImageFromScreen();
+            try
+            {
+                if (!Raylib.ExportImage(img, full))
+                {
+                    Log.Error($"Could not write the screenshot to {full}.");
+                    return false;
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(img);
+            }
+
+            Log.Info($"Screenshot saved to {full}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write the screenshot to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void UpdateScreen()
+    {
+        Screen.Width = Raylib.GetScreenWidth();
+        Screen.Height = Raylib.GetScreenHeight();
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Ascenso.Engine.Input;
+using Raylib_cs;
+using KeyCode = Ascenso.Engine.Input.KeyCode;
+
+namespace Ascenso.Desktop.Input;
+
+/// <summary>
+/// Live input from raylib, read once at the start of each frame: keys and mouse (a press and
+/// release inside one frame still counts, from raylib's pressed/released edges), up to four
+/// gamepads through <see cref="InputMap"/>, touch as the primary pointer, typed text, the wheel
+/// and the simulated accelerometer. Losing window focus releases everything, so no key sticks.
+/// Call only while the window exists.
+/// </summary>
+public sealed class InputDesktopSource : IInputSource
+{
+    public const int MaxPads = 4;
+
+    // Read every frame: the maps as arrays and the buffers kept, so polling allocates nothing.
+    private static readonly KeyValuePair<KeyboardKey, KeyCode>[] KeyList = [.. InputMap.Keys];
+    private static readonly KeyValuePair<MouseButton, KeyCode>[] MouseList = [.. InputMap.MouseButtons];
+    private static readonly KeyValuePair<GamepadButton, int>[] PadButtonList = [.. InputMap.PadButtons];
+    private readonly bool[] _padHeld = new bool[20];
+    private readonly bool[] _padPressed = new bool[20];
+    private readonly bool[] _padReleased = new bool[20];
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly TiltSimulator _tilt = new();
+    private readonly List<PadReading> _pads = [];
+    private readonly List<string> _names = [];
+    private readonly System.Text.StringBuilder _typed = new();
+    private string[] _lastNames = [];
+    private bool _hadFocus = true;
+
+    public void Poll(InputState state, float unscaledDelta)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var focused = Raylib.IsWindowFocused();
+        if (!focused)
+        {
+            if (_hadFocus)
+            {
+                state.ReleaseAll();
+            }
+
+            _hadFocus = false;
+            return;
+        }
+
+        _hadFocus = true;
+        foreach (var (rk, key) in KeyList)
+        {
+            Feed(state, key, Raylib.IsKeyDown(rk), Raylib.IsKeyPressed(rk), Raylib.IsKeyReleased(rk), merge: key == KeyCode.Return);
+        }
+
+        foreach (var (mb, key) in MouseList)
+        {
+            Feed(state, key, Raylib.IsMouseButtonDown(mb), Raylib.IsMouseButtonPressed(mb), Raylib.IsMouseButtonReleased(mb), merge: false);
+        }
+
+        PollPads(state);
+
+        var pointer = Raylib.GetMousePosition();
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            pointer = Raylib.GetTouchPosition(0);
+            if (!state.GetKey(KeyCode.Mouse0))
+            {
+                // A touch is the primary pointer button too (raylib maps the first touch to the left button on most platforms; this covers the rest).
+                state.SetHeld(KeyCode.Mouse0, true);
+            }
+        }
+
+        state.PointerPosition = pointer;
+        state.ScrollDelta = Raylib.GetMouseWheelMoveV();
+
+        _typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c is >= 32 and not 127 && c <= 0x10FFFF)
+            {
+                _typed.Append(char.ConvertFromUtf32(c));
+            }
+        }
+
+        // Held Backspace repeats while editing text (the first press is the key itself).
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            _typed.Append('\b');
+        }
+
+        if (_typed.Length > 0)
+        {
+            state.AddTyped(_typed.ToString());
+        }
+
+        var stick = _pads.Count > 0 ? _pads[0].RightStick : Vector2.Zero;
+        var target = TiltSimulator.Target(
+            Raylib.IsKeyDown(KeyboardKey.J), Raylib.IsKeyDown(KeyboardKey.L),
+            Raylib.IsKeyDown(KeyboardKey.I), Raylib.IsKeyDown(KeyboardKey.K), stick);
+        state.Acceleration = _tilt.Step(target, unscaledDelta);
+    }
+
+    private void PollPads(InputState state)
+    {
+        _pads.Clear();
+        _names.Clear();
+        var held = _padHeld;
+        var pressed = _padPressed;
+        var released = _padReleased;
+        Array.Clear(held);
+        Array.Clear(pressed);
+        Array.Clear(released);
+        for (var pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                continue;
+            }
+
+            _names.Add(Raylib.GetGamepadName_(pad) ?? $"Controller {pad + 1}");
+            foreach (var (gb, index) in PadButtonList)
+            {
+                held[index] |= Raylib.IsGamepadButtonDown(pad, gb);
+                pressed[index] |= Raylib.IsGamepadButtonPressed(pad, gb);
+                released[index] |= Raylib.IsGamepadButtonReleased(pad, gb);
+            }
+
+            var axes = Raylib.GetGamepadAxisCount(pad);
+            float Axis(GamepadAxis a, float missing) => (int)a < axes ? Raylib.GetGamepadAxisMovement(pad, a) : missing;
+            _pads.Add(new PadReading
+            {
+                LeftStick = new Vector2(Axis(GamepadAxis.LeftX, 0), Axis(GamepadAxis.LeftY, 0)),
+                RightStick = new Vector2(Axis(GamepadAxis.RightX, 0), Axis(GamepadAxis.RightY, 0)),
+                LeftTrigger = Axis(GamepadAxis.LeftTrigger, -1),
+                RightTrigger = Axis(GamepadAxis.RightTrigger, -1),
+                DpadUp = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
+                DpadDown = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
+                DpadLeft = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
+                DpadRight = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
+            });
+        }
+
+        for (var i = 0; i < 20; i++)
+        {
+            Feed(state, KeyCodes.JoystickButton(i), held[i], pressed[i], released[i], merge: false);
+        }
+
+        var keysLeft = AnyDown(InputMap.Left);
+        var keysRight = AnyDown(InputMap.Right);
+        var keysUp = AnyDown(InputMap.Up);
+        var keysDown = AnyDown(InputMap.Down);
+        InputMap.Axes(keysLeft, keysRight, keysUp, keysDown, _pads, _axes);
+        foreach (var (name, value) in _axes)
+        {
+            state.SetAxis(name, value);
+        }
+
+        if (!_names.SequenceEqual(_lastNames))
+        {
+            _lastNames = [.. _names];
+            state.JoystickNames = _lastNames;
+        }
+    }
+
+    private static bool AnyDown(KeyboardKey[] keys)
+    {
+        foreach (var k in keys)
+        {
+            if (Raylib.IsKeyDown(k))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void Feed(InputState state, KeyCode key, bool held, bool pressed, bool released, bool merge)
+    {
+        // Two physical keys may feed one code (Enter and keypad Enter): never let the second unset the first.
+        if (merge)
+        {
+            held |= state.GetKey(key) && !released;
+        }
+
+        state.SetHeld(key, held);
+        if (pressed)
+        {
+            state.AddPress(key);
+        }
+
+        if (released)
+        {
+            state.AddRelease(key);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.UI;
+using Raylib_cs;
+
+namespace Ascenso.Desktop.Interface;
+
+/// <summary>
+/// The interface fonts: DejaVu Sans (regular and bold) loaded with every Latin-1 glyph, so
+/// Spanish text ("ñ ¿ ¡ á") renders; raylib's default font (which has Latin-1 too) when the
+/// TTF files are missing. Loaded on first use, inside the window's GL context.
+/// </summary>
+internal static class UiFonts
+{
+    private const string Dir = "/usr/share/fonts/truetype/dejavu";
+    private const int BaseSize = 64;
+    private static Font _regular;
+    private static Font _bold;
+    private static bool _loaded;
+    private static bool _ownsRegular;
+    private static bool _ownsBold;
+
+    public static Font Regular
+    {
+        get
+        {
+            Load();
+            return _regular;
+        }
+    }
+
+    public static Font Bold
+    {
+        get
+        {
+            Load();
+            return _bold;
+        }
+    }
+
+    /// <summary>Letter spacing: raylib's pixel font needs some, a TTF none.</summary>
+    public static float Spacing(Font font, float size) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? size / 10f : 0f;
+
+    public static Vector2 Measure(Font font, string text, float size) => Raylib.MeasureTextEx(font, text, size, Spacing(font, size));
+
+    public static void Load()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+
+        _loaded = true;
+        var codepoints = Enumerable.Range(32, 256 - 32).Where(c => c is < 127 or >= 160).ToArray();
+        (_regular, _ownsRegular) = LoadOne(Path.Combine(Dir, "DejaVuSans.ttf"), codepoints);
+        (_bold, _ownsBold) = LoadOne(Path.Combine(Dir, "DejaVuSans-Bold.ttf"), codepoints);
+        if (!_ownsBold && _ownsRegular)
+        {
+            _bold = _regular;
+        }
+
+        TextLayout.Metrics = new RaylibFontMetrics(_regular);
+    }
+
+    public static void Unload()
+    {
+        if (!_loaded)
+        {
+            return;
+        }
+
+        if (_ownsBold && _bold.Texture.Id != _regular.Texture.Id)
+        {
+            Raylib.UnloadFont(_bold);
+        }
+
+        if (_ownsRegular)
+        {
+            Raylib.UnloadFont(_regular);
+        }
+
+        _loaded = _ownsBold = _ownsRegular = false;
+        TextLayout.Metrics = FixedFontMetrics.Instance;
+    }
+
+    private static (Font Font, bool Owned) LoadOne(string path, int[] codepoints)
+    {
+        if (File.Exists(path))
+        {
+            var f = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
+            {
+                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+                return (f, true);
+            }
+
+            Log.Warning($"Font '{path}' could not be loaded; using the built-in font.");
+        }
+        else
+        {
+            Log.Info($"Font '{path}' is not installed; using the built-in font.");
+        }
+
+        return (Raylib.GetFontDefault(), false);
+    }
+}

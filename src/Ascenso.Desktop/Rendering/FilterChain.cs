@@ -1,0 +1,149 @@
+using System.Numerics;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Rendering;
+using Ascenso.Game.Feel;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Ascenso.Desktop.Rendering;
+
+/// <summary>
+/// Runs the camera's enabled screen filters over the drawn frame, in the order they sit on the
+/// camera object: the scene goes into a render texture, each filter but the last draws into the
+/// other one, the last draws to the screen. With no filter enabled nothing of this runs.
+/// </summary>
+internal sealed class FilterChain : IDisposable
+{
+    private readonly Dictionary<Type, FilterShader> _shaders = [];
+    private readonly List<(ScreenFilter Filter, FilterShader Shader)> _active = [];
+    private RenderTexture2D _a;
+    private RenderTexture2D _b;
+    private int _w;
+    private int _h;
+
+    /// <summary>How many passes the last frame ran.</summary>
+    public int LastPassCount { get; private set; }
+
+    /// <summary>
+    /// Collects the enabled filters on the camera; true when there is at least one to run. With
+    /// the filters setting off none runs (the components still switch on and off as the game says).
+    /// </summary>
+    public bool Prepare(Camera? camera)
+    {
+        _active.Clear();
+        if (camera is null || !camera.IsActiveAndEnabled || !ComfortSettings.Filters)
+        {
+            LastPassCount = 0;
+            return false;
+        }
+
+        foreach (var c in camera.GameObject.Components)
+        {
+            if (c is ScreenFilter f && f.IsActiveAndEnabled && f.Intensity > 0f && Shader(f) is { Ready: true } s)
+            {
+                _active.Add((f, s));
+            }
+        }
+
+        if (_active.Count == 0)
+        {
+            LastPassCount = 0;
+        }
+
+        return _active.Count > 0;
+    }
+
+    /// <summary>Starts drawing the scene into the chain's first texture.</summary>
+    public void BeginScene(int width, int height)
+    {
+        EnsureTargets(width, height);
+        Raylib.BeginTextureMode(_a);
+    }
+
+    /// <summary>Ends the scene and runs the passes; the last lands on the current screen frame.</summary>
+    public void EndSceneAndApply(float time)
+    {
+        Raylib.EndTextureMode();
+        var src = _a;
+        var dst = _b;
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var (f, s) = _active[i];
+            var last = i == _active.Count - 1;
+            if (!last)
+            {
+                Raylib.BeginTextureMode(dst);
+            }
+
+            s.Begin(_w, _h, time, f.Intensity);
+            Raylib.DrawTextureRec(src.Texture, new Rectangle(0, 0, _w, -_h), Vector2.Zero, RlColor.White);
+            Raylib.EndShaderMode();
+            if (!last)
+            {
+                Raylib.EndTextureMode();
+                (src, dst) = (dst, src);
+            }
+        }
+
+        LastPassCount = _active.Count;
+    }
+
+    /// <summary>The compiled shader for a filter's type (compiled on first use; null for unknown types).</summary>
+    public FilterShader? Shader(ScreenFilter f)
+    {
+        var t = f.GetType();
+        if (!_shaders.TryGetValue(t, out var s))
+        {
+            var code = RenderFilterShaders.For(f);
+            if (code is null)
+            {
+                Log.Warning($"No shader for screen filter {t.Name}; it is skipped.");
+                return null;
+            }
+
+            s = new FilterShader(t.Name, code);
+            _shaders[t] = s;
+        }
+
+        return s;
+    }
+
+    private void EnsureTargets(int w, int h)
+    {
+        if (w == _w && h == _h && _a.Id != 0)
+        {
+            return;
+        }
+
+        UnloadTargets();
+        _w = w;
+        _h = h;
+        _a = Raylib.LoadRenderTexture(w, h);
+        _b = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_a.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(_b.Texture, TextureFilter.Bilinear);
+    }
+
+    private void UnloadTargets()
+    {
+        if (_a.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_a);
+            Raylib.UnloadRenderTexture(_b);
+        }
+
+        _a = default;
+        _b = default;
+    }
+
+    public void Dispose()
+    {
+        UnloadTargets();
+        foreach (var s in _shaders.Values)
+        {
+            s.Dispose();
+        }
+
+        _shaders.Clear();
+    }
+}

@@ -1,0 +1,398 @@
+using System.Numerics;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Ascenso.Engine.Rendering.Color;
+using EngineMaterial = Ascenso.Engine.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Ascenso.Desktop.Rendering;
+
+/// <summary>
+/// Draws the running scene from its camera: a sky gradient, every active MeshRenderer lit by the
+/// scene's sun with fog, renderers that share mesh and material in one instanced call, then
+/// see-through ones back to front, then particles.
+///
+/// Our world is left-handed (+x right, +y up, +z into the screen); GL's eye space is right-handed.
+/// The view matrix flips z, which mirrors the picture so +x lands on the right of the screen.
+/// Matrices are built with System.Numerics (row vectors) and transposed where raylib takes them.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int InstanceThreshold = 4;
+
+    private readonly LitShader _plain;
+    private readonly LitShader _instanced;
+    private readonly Dictionary<(int Primitive, VoxelModel? Model, EngineMaterial Material), Batch> _batches = [];
+    private readonly List<Batch> _used = [];
+    private readonly List<(float Distance, Batch Batch, Matrix4x4 Transform)> _seeThrough = [];
+    private readonly List<Animator> _animators = [];
+    private readonly Pose _pose = new();
+
+    public SceneRenderer()
+    {
+        Assets = new RenderAssets();
+        _plain = new LitShader(RenderShaders.Vertex, false);
+        _instanced = new LitShader(RenderShaders.VertexInstanced, true);
+        Particles = new ParticleRenderer();
+    }
+
+    public RenderAssets Assets { get; }
+
+    public ParticleRenderer Particles { get; }
+
+    /// <summary>Draw calls of the last frame (instanced groups count once).</summary>
+    public int DrawCalls { get; private set; }
+
+    public int InstancedObjects { get; private set; }
+
+    public bool ShadersReady => _plain.Ready && _instanced.Ready;
+
+    /// <summary>The view and projection of the last frame (row vectors), for tests and picking.</summary>
+    public Matrix4x4 ViewProjection { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>Draws sky and scene into the current target of the given size.</summary>
+    public void Draw(int width, int height)
+    {
+        Assets.BeginFrame();
+        DrawCalls = 0;
+        InstancedObjects = 0;
+        var cam = Runtime.HasCurrent ? Camera.Main : null;
+        var bg = cam?.BackgroundColor ?? new EngineColor(0.45f, 0.72f, 0.95f);
+        var fog = cam?.FogColor ?? bg;
+        Raylib.ClearBackground(ToRl(bg));
+
+        // Sky: the background colour overhead easing into the fog colour at the horizon.
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(Brighten(bg, 1.08f)), ToRl(EngineColor.Lerp(bg, fog, 0.7f)));
+        if (cam is null || width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        var camT = cam.Transform;
+        var view = ViewMatrix(camT.Position, camT.Rotation);
+        var proj = Perspective(cam.FieldOfView, width / (float)height, Math.Max(0.01f, cam.NearClip), Math.Max(cam.NearClip + 0.1f, cam.FarClip));
+        ViewProjection = view * proj;
+
+        Collect(camT.Position);
+        AnimationRigs.EvaluateAll(_animators, _pose);
+        FillBatches(camT.Position);
+
+        var light = EngineObject.FindObjectOfType<DirectionalLight>();
+        var lightDir = light is not null && light.IsActiveAndEnabled ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f));
+        var lightColor = light is not null && light.IsActiveAndEnabled ? light.Color * light.Intensity : new EngineColor(1f, 0.97f, 0.9f);
+        var ambient = light?.Ambient ?? new EngineColor(0.45f, 0.48f, 0.55f);
+        foreach (var s in (ReadOnlySpan<LitShader>)[_plain, _instanced])
+        {
+            s.SetFrame(ViewProjection, lightDir, lightColor, ambient, camT.Position, fog, cam.FogStart, cam.FogEnd);
+        }
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        foreach (var b in _used)
+        {
+            if (b.Count == 0)
+            {
+                continue;
+            }
+
+            if (b.Count >= InstanceThreshold)
+            {
+                _instanced.Draw(b.Mesh, b.Material, Assets, b.Transforms, b.Count, b.Edges);
+                InstancedObjects += b.Count;
+                DrawCalls++;
+            }
+            else
+            {
+                for (var i = 0; i < b.Count; i++)
+                {
+                    _plain.Draw(b.Mesh, b.Material, Assets, b.Transforms[i], b.Edges);
+                    DrawCalls++;
+                }
+            }
+        }
+
+        if (_seeThrough.Count > 0)
+        {
+            _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var (_, b, m) in _seeThrough)
+            {
+                _plain.Draw(b.Mesh, b.Material, Assets, m, b.Edges);
+                DrawCalls++;
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+
+        Particles.Draw(camT.Rotation);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Steps the particles by the frame's game time (call once per frame, after Runtime.Frame).</summary>
+    public void StepParticles(float dt) => Particles.Step(dt);
+
+    private void Collect(Vector3 eye)
+    {
+        _ = eye;
+        _animators.Clear();
+        foreach (var b in _used)
+        {
+            b.Count = 0;
+        }
+
+        _used.Clear();
+        _seeThrough.Clear();
+        var comps = Runtime.Current.Scenes.LiveComponents;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Animator a && a.IsActiveAndEnabled)
+            {
+                _animators.Add(a);
+            }
+        }
+    }
+
+    private void FillBatches(Vector3 eye)
+    {
+        var comps = Runtime.Current.Scenes.LiveComponents;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MeshRenderer r || !r.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            Mesh mesh;
+            int prim;
+            if (r.Model is { } model)
+            {
+                if (Assets.Voxel(model) is not { } vm)
+                {
+                    continue;
+                }
+
+                mesh = vm;
+                prim = -1;
+            }
+            else
+            {
+                mesh = Assets.Primitive(r.Mesh);
+                prim = (int)r.Mesh;
+            }
+
+            var mat = r.SharedMaterial;
+            var key = (prim, r.Model, mat);
+            if (!_batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(mesh, mat);
+                _batches[key] = batch;
+            }
+
+            batch.Mesh = mesh;
+            batch.Edges = prim == (int)PrimitiveMesh.Cube;
+            var world = _pose.LocalToWorld(r.Transform);
+            if (mat.Color.A < 0.995f)
+            {
+                _seeThrough.Add((Vector3.Distance(eye, world.Translation), batch, Matrix4x4.Transpose(world)));
+                continue;
+            }
+
+            var dist = Vector3.DistanceSquared(eye, world.Translation);
+            if (batch.Count == 0)
+            {
+                _used.Add(batch);
+                batch.Nearest = dist;
+            }
+            else if (dist < batch.Nearest)
+            {
+                batch.Nearest = dist;
+            }
+
+            batch.Add(Matrix4x4.Transpose(world));
+        }
+
+        // Nearest first: the depth test then skips shading most of what the tower hides, which
+        // matters on a software rasteriser.
+        _used.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
+
+        // Batches of objects gone for good would pin their materials; drop the idle ones now and then.
+        if (_batches.Count > 4096)
+        {
+            foreach (var (k, b) in _batches.ToArray())
+            {
+                if (b.Count == 0)
+                {
+                    _batches.Remove(k);
+                }
+            }
+        }
+    }
+
+    /// <summary>World to GL eye space: the inverse of the camera's placement, with z flipped.</summary>
+    public static Matrix4x4 ViewMatrix(Vector3 position, Quaternion rotation)
+    {
+        var camWorld = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(camWorld, out var inv);
+        return inv * Matrix4x4.CreateScale(1f, 1f, -1f);
+    }
+
+    /// <summary>GL perspective (depth -1..1) for row vectors; <paramref name="fovY"/> in degrees.</summary>
+    public static Matrix4x4 Perspective(float fovY, float aspect, float near, float far)
+    {
+        var f = 1f / MathF.Tan(Math.Clamp(fovY, 1f, 179f) * MathF.PI / 360f);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    public static RlColor ToRl(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static EngineColor Brighten(EngineColor c, float k) => new(Math.Min(1f, c.R * k), Math.Min(1f, c.G * k), Math.Min(1f, c.B * k), c.A);
+
+    public void Dispose()
+    {
+        _plain.Dispose();
+        _instanced.Dispose();
+        Particles.Dispose();
+        Assets.Dispose();
+    }
+
+    private sealed class Batch(Mesh mesh, EngineMaterial material)
+    {
+        public Mesh Mesh { get; set; } = mesh;
+
+        public EngineMaterial Material { get; } = material;
+
+        /// <summary>Cube faces draw their edge line.</summary>
+        public bool Edges { get; set; }
+
+        /// <summary>Squared distance from the eye to the batch's nearest object this frame.</summary>
+        public float Nearest { get; set; }
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[4];
+
+        public int Count { get; set; }
+
+        public void Add(Matrix4x4 m)
+        {
+            if (Count == Transforms.Length)
+            {
+                var bigger = new Matrix4x4[Transforms.Length * 2];
+                Array.Copy(Transforms, bigger, Count);
+                Transforms = bigger;
+            }
+
+            Transforms[Count++] = m;
+        }
+    }
+
+    /// <summary>The lighting shader with its uniform locations and a raylib material to draw with.</summary>
+    private sealed class LitShader : IDisposable
+    {
+        private readonly Shader _shader;
+        private readonly RlMaterial _material;
+        private readonly int _viewProj;
+        private readonly int _lightDir;
+        private readonly int _lightColor;
+        private readonly int _ambient;
+        private readonly int _emission;
+        private readonly int _unlit;
+        private readonly int _viewPos;
+        private readonly int _fogColor;
+        private readonly int _fogRange;
+        private readonly int _texScale;
+        private readonly int _edgeLines;
+
+        public LitShader(string vertex, bool instanced)
+        {
+            _shader = Raylib.LoadShaderFromMemory(vertex, RenderShaders.Fragment);
+            Ready = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+            if (!Ready)
+            {
+                Log.Error("The lighting shader did not compile; the scene is drawn unlit.");
+            }
+
+            if (instanced)
+            {
+                _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+            }
+
+            _viewProj = Raylib.GetShaderLocation(_shader, "viewProj");
+            _lightDir = Raylib.GetShaderLocation(_shader, "lightDir");
+            _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+            _ambient = Raylib.GetShaderLocation(_shader, "ambient");
+            _emission = Raylib.GetShaderLocation(_shader, "emission");
+            _unlit = Raylib.GetShaderLocation(_shader, "unlit");
+            _viewPos = Raylib.GetShaderLocation(_shader, "viewPos");
+            _fogColor = Raylib.GetShaderLocation(_shader, "fogColor");
+            _fogRange = Raylib.GetShaderLocation(_shader, "fogRange");
+            _texScale = Raylib.GetShaderLocation(_shader, "texScale");
+            _edgeLines = Raylib.GetShaderLocation(_shader, "edgeLines");
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
+        }
+
+        public bool Ready { get; }
+
+        public void SetFrame(Matrix4x4 viewProj, Vector3 lightDir, EngineColor light, EngineColor ambient, Vector3 eye, EngineColor fog, float fogStart, float fogEnd)
+        {
+            Raylib.SetShaderValueMatrix(_shader, _viewProj, Matrix4x4.Transpose(viewProj));
+            Set3(_lightDir, lightDir);
+            Set3(_lightColor, new Vector3(light.R, light.G, light.B));
+            Set3(_ambient, new Vector3(ambient.R, ambient.G, ambient.B));
+            Set3(_viewPos, eye);
+            Set3(_fogColor, new Vector3(fog.R, fog.G, fog.B));
+            var range = new Vector2(fogStart, Math.Max(fogStart + 0.01f, fogEnd));
+            Raylib.SetShaderValue(_shader, _fogRange, range, ShaderUniformDataType.Vec2);
+        }
+
+        public void Draw(Mesh mesh, EngineMaterial m, RenderAssets assets, Matrix4x4 transposedWorld, bool edges)
+        {
+            Prepare(m, assets, edges);
+            Raylib.DrawMesh(mesh, _material, transposedWorld);
+        }
+
+        public void Draw(Mesh mesh, EngineMaterial m, RenderAssets assets, Matrix4x4[] transposedWorlds, int count, bool edges)
+        {
+            Prepare(m, assets, edges);
+            Raylib.DrawMeshInstanced(mesh, _material, transposedWorlds, count);
+        }
+
+        private void Prepare(EngineMaterial m, RenderAssets assets, bool edges)
+        {
+            // Glowing and see-through surfaces keep clean edges; solid cubes get the dark line.
+            var line = edges && !m.Unlit && m.Color.A >= 0.995f ? EdgeStrength(m) : 0f;
+            Raylib.SetShaderValue(_shader, _edgeLines, line, ShaderUniformDataType.Float);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = assets.Texture(m.MainTexture);
+            Set3(_emission, new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+            Raylib.SetShaderValue(_shader, _unlit, m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _texScale, m.TextureScale, ShaderUniformDataType.Vec2);
+        }
+
+        private static float EdgeStrength(EngineMaterial m)
+        {
+            var glow = Math.Max(m.Emission.R, Math.Max(m.Emission.G, m.Emission.B));
+            return glow > 0.3f ? 0.12f : 0.38f;
+        }
+
+        private void Set3(int loc, Vector3 v) => Raylib.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+
+        public void Dispose()
+        {
+            // The material's shader is ours; unload it once and free the material's maps.
+            Raylib.UnloadShader(_shader);
+            Raylib.MemFree(_material.Maps);
+        }
+    }
+}

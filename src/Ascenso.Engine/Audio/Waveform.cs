@@ -1,0 +1,10 @@
+namespace Ascenso.Engine.Audio;
+
+public enum Waveform
+{
+    Square,
+    Triangle,
+    Saw,
+    Sine,
+    Noise,
+}

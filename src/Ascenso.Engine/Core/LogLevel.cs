@@ -1,0 +1,8 @@
+namespace Ascenso.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

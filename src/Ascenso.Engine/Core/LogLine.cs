@@ -1,0 +1,3 @@
+namespace Ascenso.Engine.Core;
+
+public readonly record struct LogLine(LogLevel Level, string Text);

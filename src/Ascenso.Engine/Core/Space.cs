@@ -1,0 +1,7 @@
+namespace Ascenso.Engine.Core;
+
+public enum Space
+{
+    Self,
+    World,
+}

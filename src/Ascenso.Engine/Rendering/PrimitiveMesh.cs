@@ -1,0 +1,11 @@
+namespace Ascenso.Engine.Rendering;
+
+public enum PrimitiveMesh
+{
+    Cube,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Plane,
+    Quad,
+}

@@ -1,0 +1,10 @@
+namespace Ascenso.Engine.Rendering;
+
+public enum ScreenOrientation
+{
+    AutoRotation,
+    Portrait,
+    PortraitUpsideDown,
+    LandscapeLeft,
+    LandscapeRight,
+}

@@ -1,0 +1,8 @@
+namespace Ascenso.Engine.Services;
+
+public enum SystemLanguage
+{
+    English,
+    Spanish,
+    Other,
+}

@@ -1,0 +1,8 @@
+namespace Ascenso.Engine.UI;
+
+public enum GuiKind
+{
+    Box,
+    Button,
+    Label,
+}

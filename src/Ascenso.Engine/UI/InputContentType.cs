@@ -1,0 +1,7 @@
+namespace Ascenso.Engine.UI;
+
+public enum InputContentType
+{
+    Standard,
+    Password,
+}
