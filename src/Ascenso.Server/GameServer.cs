@@ -1,0 +1,160 @@
+using Ascenso.Server.Accounts;
+using Ascenso.Server.Protocol;
+using Ascenso.Server.Store;
+using Microsoft.AspNetCore.DataProtection;
+using Microsoft.AspNetCore.DataProtection.KeyManagement;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using System.Security.Cryptography.X509Certificates;
+
+namespace Ascenso.Server;
+
+/// <summary>
+/// The entry point for hosting the server inside another program (the desktop game starts it on
+/// a free loopback port with its database in the game's data directory):
+/// <code>await using var server = await GameServer.StartAsync(new GameServerOptions { Urls = "http://127.0.0.1:0", DataDirectory = dir });
+/// var address = server.Address; // http://127.0.0.1:PORT/</code>
+/// Start-up opens the database and applies pending migrations, nothing more; call it off the
+/// game's main thread.
+/// </summary>
+public static class GameServer
+{
+    /// <summary>The server built from options, not yet started.</summary>
+    public static WebApplication Build(GameServerOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelHttpsConfiguration();
+        return Program.Compose(builder, options);
+    }
+
+    /// <summary>Builds and starts the server; the result tells the address it listens on.</summary>
+    public static async Task<RunningGameServer> StartAsync(GameServerOptions options, CancellationToken ct = default)
+    {
+        var app = Build(options);
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        return new RunningGameServer(app);
+    }
+
+    internal static void AddGameSettings(this WebApplicationBuilder builder, GameServerOptions options)
+    {
+        if (!string.IsNullOrWhiteSpace(options.MinVersion) && !GameVersion.TryParse(options.MinVersion.Trim(), out _))
+        {
+            throw new InvalidOperationException($"Server:MinVersion '{options.MinVersion}' is not a dotted version such as 1.2.0.");
+        }
+
+        if (string.IsNullOrEmpty(options.ProjectId))
+        {
+            throw new InvalidOperationException("Server:ProjectId must be the game's project identifier.");
+        }
+
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxRequestLineSize = 8 * 1024;
+            kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            kestrel.Limits.MaxRequestBodySize = 64 * 1024;
+            if (!string.IsNullOrEmpty(options.HttpsCertificatePath))
+            {
+                var certificate = X509CertificateLoader.LoadPkcs12FromFile(options.HttpsCertificatePath, options.HttpsCertificatePassword);
+                kestrel.ConfigureHttpsDefaults(https => https.ServerCertificate = certificate);
+            }
+        });
+        builder.Services.Configure<FormOptions>(form =>
+        {
+            form.MultipartBodyLengthLimit = Pictures.PictureImport.MaxBytes + 64 * 1024;
+            form.ValueLengthLimit = 4 * 1024;
+            form.ValueCountLimit = 16;
+        });
+
+        // The host's own request log prints whole addresses, query strings included: keep it to
+        // warnings whatever the configuration says, and log requests through Hygiene instead.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Http.Result", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
+        options.ConfigureLogging?.Invoke(builder.Logging);
+    }
+
+    internal static IServiceCollection AddGameStore(this IServiceCollection services, GameServerOptions options)
+    {
+        services.AddSingleton<IGameStore>(_ => options.UsesPostgres ? new PostgresGameStore(options.ConnectionString!) : new SqliteGameStore(options.SqlitePath));
+        services.AddHostedService<MigrateAtStart>();
+        return services;
+    }
+
+    internal static IServiceCollection AddGameAccounts(this IServiceCollection services)
+    {
+        services.AddSingleton<AccountService>();
+        return services;
+    }
+
+    internal static IServiceCollection AddSiteForms(this IServiceCollection services)
+    {
+        services.AddDataProtection().SetApplicationName("Ascenso.Server");
+        services.AddSingleton<Microsoft.Extensions.Options.IConfigureOptions<KeyManagementOptions>>(sp =>
+            new Microsoft.Extensions.Options.ConfigureNamedOptions<KeyManagementOptions>(Microsoft.Extensions.Options.Options.DefaultName,
+                o => o.XmlRepository = new StoreKeyRepository(sp.GetRequiredService<IGameStore>())));
+        services.AddAntiforgery(af =>
+        {
+            af.Cookie.Name = "ascenso_af";
+            af.Cookie.HttpOnly = true;
+            af.Cookie.SameSite = SameSiteMode.Strict;
+            af.Cookie.SecurePolicy = CookieSecurePolicy.SameAsRequest;
+            af.FormFieldName = "af";
+        });
+        return services;
+    }
+
+    /// <summary>Migrations run before Kestrel accepts the first request.</summary>
+    private sealed class MigrateAtStart(IGameStore store) : IHostedService
+    {
+        public Task StartAsync(CancellationToken cancellationToken) => store.MigrateAsync(cancellationToken);
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
+}
+
+/// <summary>A started server; dispose it to stop it.</summary>
+public sealed class RunningGameServer : IAsyncDisposable
+{
+    internal RunningGameServer(WebApplication app)
+    {
+        App = app;
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+        var first = addresses?.FirstOrDefault() ?? throw new InvalidOperationException("The server reports no address.");
+        Address = new Uri(first.EndsWith('/') ? first : first + "/");
+    }
+
+    /// <summary>Where the server listens, with the real port when 0 was asked for.</summary>
+    public Uri Address { get; }
+
+    public WebApplication App { get; }
+
+    public async ValueTask DisposeAsync()
+    {
+        try
+        {
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+            await App.StopAsync(timeout.Token);
+        }
+        finally
+        {
+            await App.DisposeAsync();
+        }
+    }
+}
