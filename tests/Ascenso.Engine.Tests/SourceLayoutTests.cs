@@ -4,7 +4,7 @@ namespace Ascenso.Engine.Tests;
 
 /// <summary>
 /// The tree is the map: every file's namespace is its project's root namespace plus its folders,
-/// and a file holds one top-level type named like the file (partial parts are "Type.Part.cs").
+/// and a source file holds one top-level type named like the file (partial parts are "Type.Part.cs").
 /// The IDE's folder rule does not run in command-line builds, so this test holds it.
 /// </summary>
 public sealed partial class SourceLayoutTests
@@ -36,7 +36,8 @@ public sealed partial class SourceLayoutTests
     public void Source_files_hold_one_top_level_type_named_like_the_file()
     {
         var wrong = new List<string>();
-        foreach (var (file, _) in SourceFiles())
+        // Tests may keep a fixture beside the tests that use it.
+        foreach (var (file, _) in SourceFiles().Where(f => !Path.GetRelativePath(RepoRoot, f.File).StartsWith("tests", StringComparison.Ordinal)))
         {
             var names = TopLevelType().Matches(File.ReadAllText(file)).Select(m => m.Groups[1].Value).ToList();
             var stem = Path.GetFileNameWithoutExtension(file).Split('.')[0];

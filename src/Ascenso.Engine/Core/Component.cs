@@ -12,11 +12,10 @@ namespace Ascenso.Engine.Core;
 /// An object created inactive wakes on its first activation.</item>
 /// <item>OnEnable: after Awake, for each enabled component of an active object; again each time
 /// the component is enabled or the object becomes active in the hierarchy.</item>
-/// <item>Start: once, before the component's first Update, at the start of the frame after creation
-/// (a component disabled until later starts in the frame after it is enabled).</item>
-/// <item>Each frame: fixed steps (FixedUpdate, then one physics step and its contact callbacks
-/// OnCollisionEnter / OnTriggerEnter) as many as the accumulated scaled time allows, capped;
-/// then Update; then routines resume; then LateUpdate; then the host draws and calls OnGUI.</item>
+/// <item>Start: once, before the component's first Update, at the start of the frame after creation,
+/// whichever phase created it (a component disabled until later starts in the frame after it is enabled).</item>
+/// <item>Each frame: FixedUpdate (and contact callbacks) per fixed step, Update, LateUpdate and
+/// OnGUI, in the order written on <see cref="Runtime.Frame"/>.</item>
 /// <item>OnDisable: when the component is disabled, its object is deactivated, or it is destroyed.</item>
 /// <item>OnDestroy: when the component or its object is torn down (end of the phase the Destroy
 /// was called in), after OnDisable.</item>

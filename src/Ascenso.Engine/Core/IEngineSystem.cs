@@ -1,12 +1,14 @@
 namespace Ascenso.Engine.Core;
 
 /// <summary>
-/// An engine subsystem that takes part in the frame (input, physics, audio). Calls, per frame:
-/// BeginFrame; then per fixed step FixedStep (after every FixedUpdate) and AfterFixedStep (after the
-/// step's destroys are applied); EndFrame after LateUpdate and the frame's destroys.
+/// An engine subsystem that takes part in the frame (input, interface events, physics). When each
+/// call comes is the frame contract on <see cref="Runtime.Frame"/>.
 /// </summary>
 public interface IEngineSystem
 {
+    /// <summary>Place in the frame among systems: input (0), then interface events (10), then physics (20).</summary>
+    int Order => 100;
+
     void BeginFrame(float unscaledDelta)
     {
     }

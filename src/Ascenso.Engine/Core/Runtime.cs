@@ -7,14 +7,8 @@ namespace Ascenso.Engine.Core;
 /// <summary>
 /// The main loop and everything a running game shares: the scene graph, the clock, routines,
 /// input, services and plugged-in systems. One runtime is current at a time (tests create one per
-/// test; the desktop host one per process).
-///
-/// A frame: hand finished web requests to the main thread; BeginFrame of every system (input is
-/// read here, once); Start of components created since; the fixed steps the accumulated time
-/// owes (FixedUpdate, then each system's FixedStep — physics and its contact callbacks — then the
-/// destroys requested during the step, then AfterFixedStep); Update; routines; LateUpdate; the
-/// frame's destroys (delayed ones whose time came too); EndFrame of every system; a requested
-/// scene load.
+/// test; the desktop host one per process). What happens in a frame, and in which order, is
+/// written once, on <see cref="Frame"/>.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -96,10 +90,20 @@ public sealed class Runtime : IDisposable
     public void AddSystem(IEngineSystem system)
     {
         ArgumentNullException.ThrowIfNull(system);
-        if (!_systems.Contains(system))
+        if (_systems.Contains(system))
         {
-            _systems.Add(system);
+            return;
         }
+
+        // Kept in Order, ties in arrival: the frame's order must not depend on which system a
+        // scene happened to touch first.
+        var at = _systems.Count;
+        while (at > 0 && _systems[at - 1].Order > system.Order)
+        {
+            at--;
+        }
+
+        _systems.Insert(at, system);
     }
 
     public T? GetSystem<T>()
@@ -133,7 +137,34 @@ public sealed class Runtime : IDisposable
     /// <summary>Loads a scene at once (start-up); during play use SceneManager.LoadScene.</summary>
     public void LoadScene(string name) => Scenes.LoadNow(name);
 
-    /// <summary>Runs one frame that took <paramref name="realDelta"/> seconds of real time.</summary>
+    /// <summary>
+    /// Runs one frame that took <paramref name="realDelta"/> seconds of real time. This is the frame
+    /// contract; every other type points here.
+    /// <list type="number">
+    /// <item>Finished web requests are handed to the main thread (their routines resume in step 7).</item>
+    /// <item>The clock takes the frame's time: scaled by the time scale, and the fixed steps owed
+    /// (0.02 s each) come from one accumulator, clamped so a slow frame cannot snowball.</item>
+    /// <item>BeginFrame of every engine system, in their <see cref="IEngineSystem.Order"/>: input is
+    /// read once (presses latch until a fixed step has seen them), then the interface routes the
+    /// pointer, keys and controller to widgets (clicks, selection, text entry, scrolling).</item>
+    /// <item>Start of every component created (or first enabled) before this frame began: a
+    /// component created during any phase of a frame, Start included, starts in the next frame.</item>
+    /// <item>Each fixed step owed: FixedUpdate; FixedStep of every system (physics steps the world
+    /// and raises OnCollisionEnter / OnTriggerEnter); the destroys requested so far; AfterFixedStep
+    /// of every system. At time scale 0 no fixed step runs.</item>
+    /// <item>Update.</item>
+    /// <item>Routines resume (next-frame waits, waits in scaled seconds, finished requests, nested routines).</item>
+    /// <item>LateUpdate.</item>
+    /// <item>Delayed destroys whose time has come, then every destroy requested this frame
+    /// (OnDisable, OnDestroy).</item>
+    /// <item>EndFrame of every system.</item>
+    /// <item>A scene load requested during the frame is applied: the old scene's objects are
+    /// destroyed (except survivors), the new scene is built and wakes; it starts next frame.</item>
+    /// </list>
+    /// After the frame the host draws: the 3D scene from the main camera, the screen filters, the
+    /// widgets, then OnGUI (<see cref="RunGui"/>). Adds and removes during any walk are queued or
+    /// walk a snapshot; a hook that throws is logged with its object's name and the walk goes on.
+    /// </summary>
     public void Frame(double realDelta)
     {
         Web.Pump();

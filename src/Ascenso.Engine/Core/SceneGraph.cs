@@ -462,7 +462,10 @@ public sealed class SceneGraph
 
     internal void RunStarts()
     {
-        for (var i = 0; i < _components.Count; i++)
+        // Up to the count at the walk's start: a component created inside a Start starts next
+        // frame, like one created in any other phase (the contract in Runtime.Frame).
+        var n = _components.Count;
+        for (var i = 0; i < n; i++)
         {
             var c = _components[i];
             if (!c.Started && c.Awoken && c.IsActiveAndEnabled)

@@ -108,6 +108,8 @@ public sealed class InputState : IEngineSystem
         return 0f;
     }
 
+    int IEngineSystem.Order => 0;
+
     void IEngineSystem.BeginFrame(float unscaledDelta) => BeginFrame(unscaledDelta);
 
     void IEngineSystem.AfterFixedStep()

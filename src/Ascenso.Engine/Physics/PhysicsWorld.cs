@@ -87,6 +87,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    int IEngineSystem.Order => 20;
+
     public void FixedStep(float dt)
     {
         if (_disposed || dt <= 0f)

@@ -52,6 +52,8 @@ public sealed class EventSystem : IEngineSystem
 
     public static EventSystem Ensure() => Runtime.Current.GetOrAddSystem(() => new EventSystem());
 
+    int IEngineSystem.Order => 10;
+
     void IEngineSystem.BeginFrame(float unscaledDelta)
     {
         try
