@@ -14,8 +14,8 @@ public abstract class EngineTest : IDisposable
 
     protected Runtime Runtime { get; }
 
-    /// <summary>Runs whole frames of 0.02 s (one fixed step each).</summary>
-    protected void Frames(int n, double dt = Time.FixedDeltaTime)
+    /// <summary>Frames of <paramref name="dt"/> seconds (by default one fixed step each).</summary>
+    protected void Frames(int n, double dt = Time.FixedStepSeconds)
     {
         for (var i = 0; i < n; i++)
         {

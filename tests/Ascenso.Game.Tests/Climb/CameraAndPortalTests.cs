@@ -162,7 +162,7 @@ public sealed class CameraAndPortalTests : ClimbTest
             Assert.Equal(i == which, filters[i].Enabled);
         }
 
-        var frames = (int)Math.Round(time / Step);
+        var frames = (int)Math.Round(time / Time.FixedStepSeconds);
         Frames(frames - 1);
         Assert.True(filters[which].Enabled);
         Assert.False(rig.Portal.GameObject.IsDestroyed);

@@ -18,16 +18,10 @@ public abstract class ClimbTest : IDisposable
         Runtime = new Runtime(new RuntimeOptions { Seed = 4321, Language = SystemLanguage.English });
     }
 
-    protected const double Step = 0.02;
-
     protected Runtime Runtime { get; }
 
-    /// <summary>
-    /// Frames of <paramref name="dt"/> seconds (0.02 s: one fixed step each). The default is the
-    /// double 0.02, not the float step: frames of the float fall short of whole seconds and would
-    /// make every wait end a frame late.
-    /// </summary>
-    protected void Frames(int n, double dt = Step)
+    /// <summary>Frames of <paramref name="dt"/> seconds (by default one fixed step each).</summary>
+    protected void Frames(int n, double dt = Time.FixedStepSeconds)
     {
         for (var i = 0; i < n; i++)
         {
@@ -36,7 +30,7 @@ public abstract class ClimbTest : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds (at most <paramref name="limit"/>); returns how many ran.</summary>
-    protected int FramesUntil(Func<bool> condition, int limit = 5000, double dt = Step)
+    protected int FramesUntil(Func<bool> condition, int limit = 5000, double dt = Time.FixedStepSeconds)
     {
         for (var i = 1; i <= limit; i++)
         {

@@ -56,7 +56,7 @@ internal sealed class LevelHarness : IDisposable
         Coins = [[0f, 2f, 0f]],
     };
 
-    public void Step(int frames = 1) => HeadlessLoop.Run(Runtime, Time.FixedDeltaTime, frames);
+    public void Step(int frames = 1) => HeadlessLoop.Run(Runtime, Time.FixedStepSeconds, frames);
 
     /// <summary>Steps frames (with real time passing for web answers) until the condition holds.</summary>
     public bool StepUntil(Func<bool> condition, double timeoutSeconds = 10)
@@ -69,7 +69,7 @@ internal sealed class LevelHarness : IDisposable
                 return false;
             }
 
-            Runtime.Frame(Time.FixedDeltaTime);
+            Runtime.Frame(Time.FixedStepSeconds);
             Thread.Sleep(2);
         }
 
