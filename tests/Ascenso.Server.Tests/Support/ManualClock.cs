@@ -1,0 +1,9 @@
+namespace Ascenso.Server.Tests.Support;
+
+/// <summary>A clock the test moves by hand (lockout expiry without waiting).</summary>
+public sealed class ManualClock : TimeProvider
+{
+    public DateTimeOffset Now { get; set; } = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
+
+    public override DateTimeOffset GetUtcNow() => Now;
+}
