@@ -11,8 +11,8 @@ public sealed partial class SourceLayoutTests
 {
     private static readonly string[] Projects =
     [
-        "src/Ascenso.Engine", "src/Ascenso.Game", "src/Ascenso.Desktop", "src/Ascenso.Server",
-        "tests/Ascenso.Engine.Tests", "tests/Ascenso.Game.Tests", "tests/Ascenso.Desktop.Tests", "tests/Ascenso.Server.Tests",
+        "src/Ascenso.Engine", "src/Ascenso.Game", "src/Ascenso.Desktop",
+        "tests/Ascenso.Engine.Tests", "tests/Ascenso.Game.Tests", "tests/Ascenso.Desktop.Tests",
         "bench/Ascenso.Bench",
     ];
 
