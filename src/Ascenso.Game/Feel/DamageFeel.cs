@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // names are the system's own vocabulary
 using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
@@ -16,16 +15,16 @@ namespace Ascenso.Game.Feel;
 /// </summary>
 public sealed class DamageFeel : Component
 {
-    public game? run;
-    public Player? player;
+    public game? Run;
+    public Player? Player;
 
     /// <summary>The full-screen edge picture; shown only while it flashes.</summary>
-    public Image? flash;
+    public Image? Flash;
 
-    public float shakeAmplitude = 0.05f;
-    public float shakeDuration = 0.25f;
-    public float flashDuration = 0.2f;
-    public float flashAlpha = 0.7f;
+    public float ShakeAmplitude = 0.05f;
+    public float ShakeDuration = 0.25f;
+    public float FlashDuration = 0.2f;
+    public float FlashAlpha = 0.7f;
 
     private int _lastLife;
     private int _historySeen;
@@ -58,15 +57,15 @@ public sealed class DamageFeel : Component
         edge.GameObject.SetActive(false);
 
         var feel = camera.AddComponent<DamageFeel>();
-        feel.run = run;
-        feel.player = playerObject?.GetComponent<Player>();
-        feel.flash = edge;
+        feel.Run = run;
+        feel.Player = playerObject?.GetComponent<Player>();
+        feel.Flash = edge;
         return feel;
     }
 
     protected override void Start()
     {
-        _lastLife = run != null ? run.lifeStage : 0;
+        _lastLife = Run != null ? Run.lifeStage : 0;
         _historySeen = Animator()?.TriggerHistory.Count ?? 0;
         HideFlash();
     }
@@ -86,7 +85,7 @@ public sealed class DamageFeel : Component
                 _shakeTime = 0f;
             }
 
-            if (ComfortSettings.Flash && flash != null)
+            if (ComfortSettings.Flash && Flash != null)
             {
                 _flashTime = 0f;
             }
@@ -99,12 +98,12 @@ public sealed class DamageFeel : Component
             _flashTime = Flashing ? _flashTime + dt : _flashTime;
         }
 
-        if (Shaking && _shakeTime >= shakeDuration)
+        if (Shaking && _shakeTime >= ShakeDuration)
         {
             _shakeTime = -1f;
         }
 
-        if (Flashing && _flashTime >= flashDuration)
+        if (Flashing && _flashTime >= FlashDuration)
         {
             _flashTime = -1f;
         }
@@ -129,10 +128,10 @@ public sealed class DamageFeel : Component
     private bool Hurt()
     {
         var hurt = false;
-        if (run != null)
+        if (Run != null)
         {
-            hurt = run.lifeStage < _lastLife;
-            _lastLife = run.lifeStage;
+            hurt = Run.lifeStage < _lastLife;
+            _lastLife = Run.lifeStage;
         }
 
         if (Animator() is { } animator)
@@ -149,19 +148,19 @@ public sealed class DamageFeel : Component
         return hurt;
     }
 
-    private Animator? Animator() => player != null ? player.animatorPlayer : null;
+    private Animator? Animator() => Player != null ? Player.animatorPlayer : null;
 
     private void ApplyShake()
     {
         var t = _shakeTime;
-        var decay = 1f - (t / shakeDuration);
+        var decay = 1f - (t / ShakeDuration);
         decay *= decay;
 
         // Two unrelated frequencies give a rattle rather than a slide; no random draws, so the
         // run's random sequence stays exactly as it would be without the shake.
         var x = MathF.Sin((t * 97f) + 1.1f);
         var y = MathF.Sin((t * 71f) + 0.4f) * 0.8f;
-        var offset = new Vector3(x, y, 0f) * (shakeAmplitude * decay);
+        var offset = new Vector3(x, y, 0f) * (ShakeAmplitude * decay);
         _rest = Transform.Position;
         Transform.Position = _rest + offset;
         _shaken = Transform.Position;
@@ -185,7 +184,7 @@ public sealed class DamageFeel : Component
 
     private void ShowFlash()
     {
-        if (flash == null)
+        if (Flash == null)
         {
             return;
         }
@@ -196,19 +195,19 @@ public sealed class DamageFeel : Component
             return;
         }
 
-        var a = flashAlpha * (1f - (_flashTime / flashDuration));
-        flash.Color = new Color(1f, 1f, 1f, a);
-        if (!flash.GameObject.ActiveSelf)
+        var a = FlashAlpha * (1f - (_flashTime / FlashDuration));
+        Flash.Color = new Color(1f, 1f, 1f, a);
+        if (!Flash.GameObject.ActiveSelf)
         {
-            flash.GameObject.SetActive(true);
+            Flash.GameObject.SetActive(true);
         }
     }
 
     private void HideFlash()
     {
-        if (flash != null && flash.GameObject.ActiveSelf)
+        if (Flash != null && Flash.GameObject.ActiveSelf)
         {
-            flash.GameObject.SetActive(false);
+            Flash.GameObject.SetActive(false);
         }
     }
 }

@@ -1,6 +1,3 @@
-#pragma warning disable IDE1006 // names are the system's own vocabulary
-#pragma warning disable CS8981 // lowercase type names are the system's own
-
 using Ascenso.Engine.Core;
 
 namespace Ascenso.Game.LevelPlay;

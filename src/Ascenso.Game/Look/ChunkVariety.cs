@@ -21,7 +21,7 @@ public sealed class ChunkVariety : Component
 
     protected override void Start()
     {
-        var storey = (int)MathF.Floor((Transform.Position.Y / ClimbObjects.ChunkHeight) + 0.5f);
+        var storey = (int)MathF.Floor((Transform.Position.Y / EffectObjects.ChunkHeight) + 0.5f);
         var h = Hash(storey);
         var left = Offset(h, 0);
         var right = Offset(h, 8);

@@ -14,7 +14,7 @@ namespace Ascenso.Game.Models;
 /// </summary>
 internal static class Backdrops
 {
-    private const float H = ClimbObjects.ChunkHeight;
+    private const float H = EffectObjects.ChunkHeight;
     private const float TowerFront = 1.2f;
     private const float TowerWidth = 4.6f;
     private const float TowerDepth = 2.4f;

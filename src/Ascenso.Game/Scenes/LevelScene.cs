@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // names are the system's own vocabulary
-
 using System.Numerics;
 using Ascenso.Engine.Audio;
 using Ascenso.Engine.Core;
@@ -75,18 +73,18 @@ public static class LevelScene
         var hud = CreateHud(layout);
         var result = CreateResultPanel();
         var (controller, run, identity) = CreateController(layout, hud, result, looks, bubbles);
-        ClimbObjects.FollowWithCamera(camera, player);
+        FollowWithCamera(camera, player);
 
         // After the follow component, so the shake is laid over the follow position last.
         DamageFeel.Attach(camera, run, player);
-        ClimbObjects.WireAttackButton(hud.AttackButton, player);
-        ClimbObjects.CreateChunk(LevelLayout.ToVector(layout.PlayerStart) - new Vector3(0f, 6f, 0f));
+        WireAttackButton(hud.AttackButton, player);
+        EffectObjects.CreateChunk(LevelLayout.ToVector(layout.PlayerStart) - new Vector3(0f, 6f, 0f));
 
         var look = new GameObject("StageLook").AddComponent<LevelStageLook>();
-        look.platformMaterial = platformMaterial;
-        look.propMaterial = propMaterial;
-        look.accentImages = [result.Card];
-        look.hudBackings = [.. hud.Backings];
+        look.PlatformMaterial = platformMaterial;
+        look.PropMaterial = propMaterial;
+        look.AccentImages = [result.Card];
+        look.HudBackings = [.. hud.Backings];
 
         return new LevelSceneObjects
         {
@@ -131,7 +129,7 @@ public static class LevelScene
     public static GameObject CreatePlayer(LevelLayout layout, out GameObject bubbles)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        var go = ClimbObjects.CreatePlayer(LevelLayout.ToVector(layout.PlayerStart), out bubbles);
+        var go = PlayerObjects.CreatePlayer(LevelLayout.ToVector(layout.PlayerStart), out bubbles);
         go.GetComponent<Player>()!.move = true;
         return go;
     }
@@ -140,7 +138,7 @@ public static class LevelScene
     public static GameObject CreateDestroyer(LevelLayout layout, out GameObject[] looks)
     {
         ArgumentNullException.ThrowIfNull(layout);
-        return ClimbObjects.CreateDestroyer(layout.Destroyer.StartY, layout.Destroyer.Speed, out looks);
+        return DestroyerObjects.CreateDestroyer(layout.Destroyer.StartY, layout.Destroyer.Speed, out looks);
     }
 
     /// <summary>Platforms tagged "jumpActive", sharing one material the stage look colours.</summary>
@@ -157,7 +155,7 @@ public static class LevelScene
             go.Transform.LocalScale = new Vector3(MathF.Max(size.X, 0.05f), MathF.Max(size.Y, 0.05f), MathF.Max(size.Z, 0.05f));
             go.AddComponent<MeshRenderer>().SharedMaterial = material;
             go.AddComponent<BoxCollider>();
-            ClimbObjects.AddUnderside(go);
+            AddUnderside(go);
         }
     }
 
@@ -176,7 +174,7 @@ public static class LevelScene
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, 0.8f, 0f);
         trigger.Size = new Vector3(1.2f, 1.6f, 1f);
-        ClimbObjects.GoalModel(go);
+        PickupObjects.GoalModel(go);
         var zone = go.AddComponent<BoxCollider>();
         zone.Size = new Vector3(1f, 1.6f, 1f);
         zone.Center = new Vector3(0f, 0.8f, 0f);
@@ -190,7 +188,7 @@ public static class LevelScene
         ArgumentNullException.ThrowIfNull(layout);
         foreach (var at in layout.Coins)
         {
-            ClimbObjects.CreateCoin(LevelLayout.ToVector(at));
+            PickupObjects.CreateCoin(LevelLayout.ToVector(at));
         }
     }
 
@@ -201,17 +199,17 @@ public static class LevelScene
         _ = propMaterial;
         foreach (var at in layout.Tnt)
         {
-            ClimbObjects.CreateTnt(LevelLayout.ToVector(at));
+            HazardObjects.CreateTnt(LevelLayout.ToVector(at));
         }
 
         foreach (var at in layout.Pirates)
         {
-            ClimbObjects.CreatePirate(LevelLayout.ToVector(at));
+            HazardObjects.CreatePirate(LevelLayout.ToVector(at));
         }
 
         foreach (var at in layout.Obstacles)
         {
-            ClimbObjects.CreateObstacle(LevelLayout.ToVector(at));
+            HazardObjects.CreateObstacle(LevelLayout.ToVector(at));
         }
     }
 
@@ -221,7 +219,45 @@ public static class LevelScene
         ArgumentNullException.ThrowIfNull(layout);
         foreach (var p in layout.Portals)
         {
-            ClimbObjects.CreatePortal(LevelLayout.ToVector(p.At), ClimbObjects.FilterNamed(p.Filter));
+            EffectObjects.CreatePortal(LevelLayout.ToVector(p.At), EffectObjects.FilterNamed(p.Filter));
+        }
+    }
+
+    /// <summary>
+    /// A thin "hitHead" plate under a platform: jumping into it from below knocks the head.
+    /// It sits a little inside the platform's outline, so landings only meet the top.
+    /// </summary>
+    public static GameObject AddUnderside(GameObject platform)
+    {
+        var under = new GameObject("Underside", platform.Transform) { Tag = "hitHead" };
+        under.Transform.LocalPosition = new Vector3(0f, -0.55f, 0f);
+        under.Transform.LocalScale = new Vector3(0.9f, 0.1f, 0.9f);
+        under.AddComponent<BoxCollider>();
+        return under;
+    }
+
+    /// <summary>The camera follows a point above the player, easing its height, so the next platforms show.</summary>
+    public static CameraFollow FollowWithCamera(GameObject camera, GameObject player)
+    {
+        var aim = new GameObject("CameraTarget", player.Transform);
+        aim.Transform.LocalPosition = new Vector3(0f, 2f, 0f);
+        var follow = camera.AddComponent<CameraFollow>();
+        follow.targetObj = CameraFollow.TargetObj.Target;
+        follow.target = aim;
+        follow.followHeight = 0.5f;
+        follow.followDistance = 9f;
+        follow.heightDamping = 3f;
+        return follow;
+    }
+
+    /// <summary>The HUD's attack button calls the player's attack.</summary>
+    public static void WireAttackButton(GameObject button, GameObject player)
+    {
+        var b = button.GetComponent<Button>();
+        var p = player.GetComponent<Player>();
+        if (b is not null && p is not null)
+        {
+            b.OnClick.AddListener(p.btnAtack);
         }
     }
 
@@ -317,8 +353,8 @@ public static class LevelScene
         next.GameObject.SetActive(false);
 
         var intro = root.AddComponent<PanelIntro>();
-        intro.card = card;
-        intro.shade = shade;
+        intro.Card = card;
+        intro.Shade = shade;
 
         root.SetActive(false);
         return new ResultPanel(root, info.GameObject, cool.GameObject, sad.GameObject, retry, next, card);

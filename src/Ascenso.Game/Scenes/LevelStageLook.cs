@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // names are the system's own vocabulary
-
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
@@ -13,10 +11,10 @@ namespace Ascenso.Game.Scenes;
 /// </summary>
 public sealed class LevelStageLook : Component
 {
-    public Material? platformMaterial;
-    public Material? propMaterial;
-    public List<Image> accentImages = [];
-    public List<Image> hudBackings = [];
+    public Material? PlatformMaterial;
+    public Material? PropMaterial;
+    public List<Image> AccentImages = [];
+    public List<Image> HudBackings = [];
 
     private Color _accent;
     private Color _buttonFace;
@@ -44,10 +42,10 @@ public sealed class LevelStageLook : Component
             sun.Transform.EulerAngles = palette.Sun;
         }
 
-        if (platformMaterial is not null)
+        if (PlatformMaterial is not null)
         {
-            platformMaterial.Color = palette.Platform;
-            platformMaterial.MainTexture = ProceduralAssets.Noise(Color.White, 0.07f, 64, 11);
+            PlatformMaterial.Color = palette.Platform;
+            PlatformMaterial.MainTexture = ProceduralAssets.Noise(Color.White, 0.07f, 64, 11);
         }
 
         _accent = UiTheme.Accent;
@@ -56,12 +54,12 @@ public sealed class LevelStageLook : Component
         UiTheme.Accent = palette.Accent;
         UiTheme.ButtonFace = palette.ButtonFace;
 
-        if (propMaterial is not null)
+        if (PropMaterial is not null)
         {
-            propMaterial.Color = palette.Prop;
+            PropMaterial.Color = palette.Prop;
         }
 
-        foreach (var backing in hudBackings)
+        foreach (var backing in HudBackings)
         {
             if (backing is not null)
             {
@@ -69,7 +67,7 @@ public sealed class LevelStageLook : Component
             }
         }
 
-        foreach (var image in accentImages)
+        foreach (var image in AccentImages)
         {
             if (image is not null)
             {

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // names are the system's own vocabulary
-
 using Ascenso.Engine.Core;
 using Ascenso.Engine.UI;
 
@@ -11,10 +9,10 @@ namespace Ascenso.Game.Scenes;
 /// </summary>
 public sealed class PanelIntro : Component
 {
-    public Widget? card;
-    public Image? shade;
-    public float duration = 0.45f;
-    public float rise = 160f;
+    public Widget? Card;
+    public Image? Shade;
+    public float Duration = 0.45f;
+    public float Rise = 160f;
 
     private System.Numerics.Vector2 _rest;
     private float _shadeAlpha;
@@ -25,8 +23,8 @@ public sealed class PanelIntro : Component
     {
         if (!_captured)
         {
-            _rest = card?.Offset ?? default;
-            _shadeAlpha = shade?.Color.A ?? 0f;
+            _rest = Card?.Offset ?? default;
+            _shadeAlpha = Shade?.Color.A ?? 0f;
             _captured = true;
         }
 
@@ -36,13 +34,13 @@ public sealed class PanelIntro : Component
 
     protected override void Update()
     {
-        if (_t >= duration)
+        if (_t >= Duration)
         {
             return;
         }
 
-        _t = MathF.Min(duration, _t + Time.UnscaledDeltaTime);
-        Apply(duration > 0f ? _t / duration : 1f);
+        _t = MathF.Min(Duration, _t + Time.UnscaledDeltaTime);
+        Apply(Duration > 0f ? _t / Duration : 1f);
     }
 
     private void Apply(float k)
@@ -51,14 +49,14 @@ public sealed class PanelIntro : Component
         const float c = 1.6f;
         var u = k - 1f;
         var ease = 1f + ((c + 1f) * u * u * u) + (c * u * u);
-        if (card is not null)
+        if (Card is not null)
         {
-            card.Offset = _rest + new System.Numerics.Vector2(0f, rise * (1f - ease));
+            Card.Offset = _rest + new System.Numerics.Vector2(0f, Rise * (1f - ease));
         }
 
-        if (shade is not null)
+        if (Shade is not null)
         {
-            shade.Color = shade.Color.WithAlpha(_shadeAlpha * MathF.Min(1f, k * 1.5f));
+            Shade.Color = Shade.Color.WithAlpha(_shadeAlpha * MathF.Min(1f, k * 1.5f));
         }
     }
 }

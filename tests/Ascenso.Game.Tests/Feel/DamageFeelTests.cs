@@ -1,4 +1,3 @@
-#pragma warning disable IDE1006 // names are the system's own vocabulary
 using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
@@ -116,7 +115,7 @@ public sealed class DamageFeelTests
         var camera = GameObject.Find("Camera")!;
         var feel = camera.GetComponent<DamageFeel>()!;
         Assert.NotNull(camera.GetComponent<CameraFollow>());
-        var edge = feel.flash!;
+        var edge = feel.Flash!;
         if (removeFeel)
         {
             EngineObject.Destroy(feel);
