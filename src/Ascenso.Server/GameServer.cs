@@ -20,6 +20,17 @@ namespace Ascenso.Server;
 /// </summary>
 public static class GameServer
 {
+    private static readonly string[] QuietCategories =
+    [
+        "Microsoft.AspNetCore.Hosting.Diagnostics",
+        "Microsoft.AspNetCore.Routing",
+        "Microsoft.AspNetCore.Http.Result",
+        "Microsoft.AspNetCore.Server.Kestrel",
+        "Microsoft.AspNetCore.Antiforgery",
+        "Microsoft.AspNetCore.DataProtection",
+        "Microsoft.AspNetCore.RateLimiting",
+    ];
+
     /// <summary>The server built from options, not yet started.</summary>
     public static WebApplication Build(GameServerOptions options)
     {
@@ -59,7 +70,7 @@ public static class GameServer
         }
 
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(options.Clock);
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -80,14 +91,23 @@ public static class GameServer
             form.ValueCountLimit = 16;
         });
 
-        // The host's own request log prints whole addresses, query strings included: keep it to
-        // warnings whatever the configuration says, and log requests through Hygiene instead.
-        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.Warning);
-        builder.Logging.AddFilter("Microsoft.AspNetCore.Routing", LogLevel.Warning);
-        builder.Logging.AddFilter("Microsoft.AspNetCore.Http.Result", LogLevel.Warning);
-        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Warning);
-        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
         options.ConfigureLogging?.Invoke(builder.Logging);
+
+        // The host's own request log prints whole addresses, query strings included (the game's
+        // payloads, passwords and credentials travel there). These rules go in after every other
+        // one, for every provider named anywhere, so no configuration can turn it back on;
+        // requests are logged by Hygiene instead, without the query.
+        builder.Services.PostConfigure<LoggerFilterOptions>(filters =>
+        {
+            var providers = filters.Rules.Select(r => r.ProviderName).Append(null).Distinct().ToList();
+            foreach (var category in QuietCategories)
+            {
+                foreach (var provider in providers)
+                {
+                    filters.Rules.Add(new LoggerFilterRule(provider, category, LogLevel.Warning, null));
+                }
+            }
+        });
     }
 
     internal static IServiceCollection AddGameStore(this IServiceCollection services, GameServerOptions options)

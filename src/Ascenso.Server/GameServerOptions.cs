@@ -50,6 +50,9 @@ public sealed class GameServerOptions
     /// <summary>Extra logging set-up (the game routes the server's log into its own).</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
+    /// <summary>The clock of lockouts and sessions; tests step their own.</summary>
+    internal TimeProvider Clock { get; set; } = TimeProvider.System;
+
     internal string SqlitePath => Path.Combine(DataDirectory, "ascenso-server.db");
 
     internal bool UsesPostgres => !string.IsNullOrWhiteSpace(ConnectionString);
