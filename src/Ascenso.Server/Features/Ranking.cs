@@ -79,6 +79,6 @@ public static class Ranking
             html.Append("<span class=\"tag\">").Append(E(t["ranking.you"])).Append("</span>");
         }
 
-        html.Append("</td><td><span class=\"coins\">").Append(row.Coin.ToString("N0", CultureInfo.InvariantCulture)).Append("</span></td></tr>");
+        html.Append("</td><td><span class=\"coins\">").Append(row.Coin.ToString("N0", t.Culture)).Append("</span></td></tr>");
     }
 }

@@ -62,7 +62,7 @@ public static class UserSettings
             <section class="panel"><h1>{E(t["settings.title"])}</h1>{Notice(done)}{Notice(error, true)}
             <div class="me-card"><img id="picture" src="{E(ProfilePictures.AddressFor(account.Id, account.Nickname, account.PictureStamp))}" width="128" height="128" alt="">
             <div><p>{E(t["settings.hello"])} <strong id="nickname">{E(account.Nickname)}</strong></p>
-            <p><span class="coins">{(rank?.Coin ?? 0).ToString("N0", CultureInfo.InvariantCulture)}</span> {E(t["settings.coins"])} · #{(rank?.Rank ?? 0).ToString(CultureInfo.InvariantCulture)}</p>
+            <p><span class="coins">{(rank?.Coin ?? 0).ToString("N0", t.Culture)}</span> {E(t["settings.coins"])} · #{(rank?.Rank ?? 0).ToString(CultureInfo.InvariantCulture)}</p>
             <form method="post" action="{Home}/logout">{token}<button class="quiet" type="submit">{E(t["settings.logout"])}</button></form></div></div></section>
             <div class="grid">
             <section class="panel"><h2>{E(t["settings.password"])}</h2><p class="hint">{E(t["settings.password.note"])}</p>

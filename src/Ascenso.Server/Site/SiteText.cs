@@ -63,6 +63,9 @@ public sealed class SiteText
 
     public string Language { get; }
 
+    /// <summary>Numbers as the reader writes them (12.345 in Spanish, 12,345 in English).</summary>
+    public System.Globalization.CultureInfo Culture => System.Globalization.CultureInfo.GetCultureInfo(Language == "es" ? "es-ES" : "en-GB");
+
     public string this[string key] => Texts.TryGetValue(key, out var t) ? (Language == "es" ? t.Es : t.En) : key;
 
     /// <summary>Spanish when the browser ranks it above English, English otherwise.</summary>
