@@ -16,6 +16,7 @@ namespace Ascenso.Engine.Physics;
 /// by velocity to its transform (so it carries and pushes what touches it).</item>
 /// <item>Step the world once (single-threaded, deterministic solver, two substeps).</item>
 /// <item>Pull body poses back into the transforms.</item>
+/// <item>Put to sleep the groups of bodies that have been still for a second.</item>
 /// <item>Compare this step's touching pairs with the last step's and deliver the new ones:
 /// OnCollisionEnter / OnTriggerEnter on both sides, in a stable order.</item>
 /// </list>
@@ -100,6 +101,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         PushMoves(dt);
         _world.Step(dt, multiThread: false);
         PullPoses(dt);
+        Settle(dt);
         CollectContacts();
         DeliverEnters();
     }
@@ -422,10 +424,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (d.LengthSquared() > TeleportDistance * TeleportDistance)
             {
                 b.Position = ToJ(p);
+                rb.Wake();
             }
             else if (d != Vector3.Zero)
             {
+                // A sleeping body would keep the carry without moving: wake it for this step.
                 rb.Carry = d / dt;
+                rb.Wake();
             }
         }
 
@@ -453,18 +458,19 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         else
         {
+            if (rb.PendingForce != Vector3.Zero)
+            {
+                // As a velocity change for this step: Jitter would only use a force in the step after.
+                b.Velocity += ToJ(rb.PendingForce * (dt / rb.Mass));
+                rb.Wake();
+                rb.PendingForce = Vector3.Zero;
+            }
+
             Vector3 v0 = b.Velocity;
             rb.PreStepVelocity = v0;
             if (rb.Carry != Vector3.Zero)
             {
                 b.Velocity = ToJ(v0 + rb.Carry);
-            }
-
-            if (rb.PendingForce != Vector3.Zero)
-            {
-                var f = ToJ(rb.PendingForce);
-                b.AddForce(f);
-                rb.PendingForce = Vector3.Zero;
             }
         }
     }

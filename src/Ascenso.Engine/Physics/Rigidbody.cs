@@ -106,6 +106,7 @@ public sealed class Rigidbody : Component
             _velocity = Constrain(value, RigidbodyConstraints.FreezePositionX);
             if (Body is { } b)
             {
+                WakeFor(b.Velocity, _velocity);
                 b.Velocity = ToJ(_velocity);
             }
         }
@@ -126,6 +127,7 @@ public sealed class Rigidbody : Component
             _angularVelocity = Constrain(value, RigidbodyConstraints.FreezeRotationX);
             if (Body is { } b)
             {
+                WakeFor(b.AngularVelocity, _angularVelocity);
                 b.AngularVelocity = ToJ(_angularVelocity);
             }
         }
@@ -202,8 +204,9 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Whether the body may fall asleep when at rest (saves work; a sleeping body is woken by
-    /// contact, by code moving it, and by a velocity or force).
+    /// Whether the body may fall asleep after a second at rest (saves work). A sleeping body is
+    /// woken by contact, and by code setting a velocity, a force or a move, which then acts in
+    /// the very next step.
     /// </summary>
     public bool CanSleep
     {
@@ -211,13 +214,9 @@ public sealed class Rigidbody : Component
         set
         {
             _canSleep = value;
-            if (Body is { } b)
+            if (!value)
             {
-                b.DeactivationTime = value ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
-                if (!value)
-                {
-                    b.SetActivationState(true);
-                }
+                Wake();
             }
         }
     }
@@ -267,6 +266,16 @@ public sealed class Rigidbody : Component
 
     internal Vector3 PendingForce { get; set; }
 
+    /// <summary>Seconds this body has been still enough to sleep.</summary>
+    internal float RestTime { get; set; }
+
+    /// <summary>Back to work for the coming step; the rest clock starts again.</summary>
+    internal void Wake()
+    {
+        RestTime = 0f;
+        Body?.SetActivationState(true);
+    }
+
     /// <summary>Adds a force or a velocity change; see <see cref="ForceMode"/>.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -297,7 +306,7 @@ public sealed class Rigidbody : Component
                 break;
         }
 
-        Body?.SetActivationState(true);
+        Wake();
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -312,12 +321,17 @@ public sealed class Rigidbody : Component
         }
 
         PendingPosition = position;
+        Wake();
     }
 
     /// <summary>Turns the body to a world rotation at the next step.</summary>
-    public void MoveRotation(Quaternion rotation) => PendingRotation = Quaternion.Normalize(rotation);
+    public void MoveRotation(Quaternion rotation)
+    {
+        PendingRotation = Quaternion.Normalize(rotation);
+        Wake();
+    }
 
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp() => Wake();
 
     public void Sleep() => Body?.SetActivationState(false);
 
@@ -348,7 +362,8 @@ public sealed class Rigidbody : Component
         b.AllowedMotion = ToMotionAxes(_constraints);
         b.Friction = _friction;
         b.Restitution = _bounciness;
-        b.DeactivationTime = _canSleep ? TimeSpan.FromSeconds(1) : TimeSpan.MaxValue;
+        // Jitter never puts a body to sleep by itself; the world does (see PhysicsWorld.Settle).
+        b.DeactivationTime = TimeSpan.MaxValue;
         b.EnableCcd = _detectCollisionsContinuously;
         Body = b;
         ApplyDamping();
@@ -362,6 +377,18 @@ public sealed class Rigidbody : Component
     internal Vector3 StoredVelocity => _velocity;
 
     internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    /// <summary>
+    /// A change of motion wakes the body for the coming step. Without it a sleeping body keeps
+    /// the new velocity without moving, and moves on it much later when something wakes it.
+    /// </summary>
+    private void WakeFor(Vector3 current, Vector3 wanted)
+    {
+        if (current != wanted)
+        {
+            Wake();
+        }
+    }
 
     private void ApplyDamping()
     {
