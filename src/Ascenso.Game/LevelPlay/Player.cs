@@ -125,13 +125,14 @@ public sealed class Player : Component
 
         var dt = Time.DeltaTime;
         var h = Input.GetAxis("Horizontal");
-        Transform.Translate(new Vector3(h * dt * speed, 0f, 0f), Space.Self);
-
+        var sideways = Transform.TransformDirection(new Vector3(h * speed, 0f, 0f));
         var a = Input.Acceleration.X;
         if (a > 0.25f || a < -0.25f)
         {
-            Transform.Translate(Transform.Right * (a * speed * dt), Space.World);
+            sideways += Transform.Right * (a * speed);
         }
+
+        Walk(sideways, dt);
 
         h = Input.GetAxis("Horizontal");
         a = Input.Acceleration.X;
@@ -303,6 +304,34 @@ public sealed class Player : Component
         {
             particlesJump.EmissionEnabled = false;
         }
+    }
+
+    /// <summary>
+    /// The step's sideways move, as the body's sideways velocity: walls stop it, and whatever
+    /// sideways speed a knock on a corner gave is replaced, so the player never skates. The move
+    /// stops at the band's limits, so the body and the drawn player agree there.
+    /// </summary>
+    private void Walk(Vector3 sideways, float dt)
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body is null || dt <= 0f)
+        {
+            Transform.Translate(sideways * dt, Space.World);
+            return;
+        }
+
+        var x = body.Position.X;
+        var vx = sideways.X;
+        if (x + (vx * dt) > playerLimitXPos)
+        {
+            vx = MathF.Min(vx, (playerLimitXPos - x) / dt);
+        }
+        else if (x + (vx * dt) < playerLimitXNeg)
+        {
+            vx = MathF.Max(vx, (playerLimitXNeg - x) / dt);
+        }
+
+        body.Velocity = new Vector3(vx, body.Velocity.Y, sideways.Z);
     }
 
     private void Face(Quaternion goal, float t)
