@@ -23,6 +23,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private const int ContactLinger = 5;
 
+    /// <summary>Largest gap, in units, at which a dropped contact still lingers.</summary>
+    private const float LingerGap = 0.02f;
+
     private static readonly PairOrder Order = new();
     private readonly List<ContactPair> _enters = [];
     private readonly List<long> _forget = [];
@@ -65,11 +68,30 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (p.Trigger ? AtRest(p) : p.Linger < ContactLinger && p.A.IsLive && p.B.IsLive)
+            if (p.Trigger ? AtRest(p) : p.Linger < ContactLinger && p.A.IsLive && p.B.IsLive && StillClose(p))
             {
                 _current.Add(kv.Key, p.Trigger ? p : p with { Linger = p.Linger + 1 });
             }
         }
+    }
+
+    /// <summary>
+    /// A dropped contact lingers only while the shapes are within a hair of each other (a sweep
+    /// that stopped a landing body just above the ground). A hop that really left, however
+    /// briefly, ends the pair, so its next touch-down is a landing of its own.
+    /// </summary>
+    private static bool StillClose(in ContactPair p)
+    {
+        if (p.A.Shape is not { } sa || p.B.Shape is not { } sb || sa.RigidBody is not { } ba || sb.RigidBody is not { } bb)
+        {
+            return false;
+        }
+
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return !NarrowPhase.Distance(sa, sb, oa, ob, pa, pb, out _, out _, out _, out var gap) || gap < LingerGap;
     }
 
     private static bool AtRest(in ContactPair p) =>
