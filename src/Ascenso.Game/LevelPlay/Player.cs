@@ -6,6 +6,7 @@ using Ascenso.Engine.Input;
 using Ascenso.Engine.Physics;
 using Ascenso.Engine.Rendering;
 using Ascenso.Engine.Routines;
+using Ascenso.Game.Sound;
 
 namespace Ascenso.Game.LevelPlay;
 
@@ -103,6 +104,7 @@ public sealed class Player : Component
             }
 
             jumpActual++;
+            SoundEffects.Jump(Transform.Position, jumpActual);
             if (JumpPrefab is not null)
             {
                 var at = JumpPrefabInstantiatePosition != null ? JumpPrefabInstantiatePosition!.Transform.Position : Transform.Position;
@@ -273,6 +275,7 @@ public sealed class Player : Component
     /// <summary>One sword attack: the sword volume is live for two seconds.</summary>
     public IEnumerator atack()
     {
+        SoundEffects.Swing(Transform.Position);
         if (EspadaCollider != null)
         {
             EspadaCollider!.SetActive(true);

@@ -3,6 +3,7 @@
 using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
+using Ascenso.Game.Sound;
 
 namespace Ascenso.Game.LevelPlay;
 
@@ -40,6 +41,7 @@ public sealed class tnt : Component
 
     private void Explode()
     {
+        SoundEffects.CrateExplodes(Transform.Position);
         if (explosionPrefab is not null)
         {
             Instantiate(explosionPrefab, Transform.Position, Quaternion.Identity);

@@ -1,11 +1,11 @@
 using System.Numerics;
-using Ascenso.Engine.Audio;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
 using Ascenso.Engine.Rendering;
 using Ascenso.Game.Behaviours;
 using Ascenso.Game.LevelPlay;
 using Ascenso.Game.Look;
+using Ascenso.Game.Sound;
 
 namespace Ascenso.Game.Models;
 
@@ -90,8 +90,7 @@ public static class EffectObjects
             return core;
         }).ToArray();
         var sound = new GameObject("MagicAudio", go.Transform);
-        sound.AddComponent<AudioSource>().Clip = Shimmer;
-        sound.AddComponent<Scenes.PlayOnEnable>();
+        sound.AddComponent<SoundOnEnable>().Clip = GameSounds.Portal;
         sound.SetActive(false);
 
         var p = go.AddComponent<portalMagic>();
@@ -103,22 +102,6 @@ public static class EffectObjects
         p.magicAudio = sound;
         return go;
     }
-
-    private static readonly Lazy<AudioClip> ShimmerClip = new(() =>
-    {
-        const int rate = 22050;
-        var samples = new float[rate * 6 / 10];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            var t = i / (float)rate;
-            var env = MathF.Exp(-4f * t) * MathF.Min(1f, t * 50f);
-            samples[i] = 0.25f * env * (MathF.Sin(2f * MathF.PI * (880f + (400f * t)) * t) + (0.5f * MathF.Sin(2f * MathF.PI * 1320f * t)));
-        }
-
-        return new AudioClip("portal_shimmer", samples, rate);
-    });
-
-    private static AudioClip Shimmer => ShimmerClip.Value;
 
     /// <summary>
     /// A background chunk: props on both sides of the tower for each stage and a marker at its top

@@ -7,6 +7,7 @@ using Ascenso.Engine.UI;
 using Ascenso.Game.Feel;
 using Ascenso.Game.LevelPlay;
 using Ascenso.Game.Models;
+using Ascenso.Game.Sound;
 
 namespace Ascenso.Game.Scenes;
 
@@ -72,7 +73,12 @@ public static class LevelScene
         CreatePortals(layout);
         var hud = CreateHud(layout);
         var result = CreateResultPanel();
+        ButtonClickSound.AddToButtons(hud.Root);
+        ButtonClickSound.AddToButtons(result.Root);
         var (controller, run, identity) = CreateController(layout, hud, result, looks, bubbles);
+        var lostLife = controller.AddComponent<LifeLostSound>();
+        lostLife.Run = run;
+        lostLife.Player = player;
         FollowWithCamera(camera, player);
 
         // After the follow component, so the shake is laid over the follow position last.

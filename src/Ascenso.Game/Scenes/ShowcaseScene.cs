@@ -2,6 +2,7 @@ using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
+using Ascenso.Game.Sound;
 
 namespace Ascenso.Game.Scenes;
 
@@ -131,6 +132,7 @@ public static class ShowcaseScene
         var director = cameraGo.AddComponent<ShowcaseDirector>();
         director.StartFilter = filter;
         button.OnClick.AddListener(director.NextFilter);
+        ButtonClickSound.AddToButtons(canvasGo);
         button.Select();
     }
 

@@ -1,12 +1,16 @@
 using System.Collections.Concurrent;
+using Ascenso.Engine.Audio;
 using Ascenso.Engine.Core;
 
-namespace Ascenso.Engine.Audio;
+namespace Ascenso.Game.Sound;
 
 /// <summary>
 /// The game's sounds, synthesised in code on first use and cached: short effects, two jingles
-/// and three chiptune music loops, one per stage. Effects peak at 0.9 and music at 0.45, so the
-/// music sits under the effects; the mixer's limiter keeps the sum from clipping.
+/// and three chiptune music loops, one per stage. Each effect's peak is its place in the mix:
+/// the ones heard most (jump, click, coin, swing) are the quietest and softest, a lost life and an
+/// explosion the loudest, so that a few effects over the music (which peaks at 0.45 and plays
+/// under them) mostly stay under the mixer's limiter; the limiter keeps any pile-up from clipping.
+/// <see cref="SoundEffects"/> plays the effects with a little variation.
 /// </summary>
 public static class GameSounds
 {
@@ -77,61 +81,68 @@ public static class GameSounds
         var s = new Synth(0.36f);
         s.Tone(0f, 0.07f, Synth.Hz(83), Synth.Hz(83), Waveform.Square, 0.5f, decay: 1f, duty: 0.5f); // B5
         s.Tone(0.07f, 0.29f, Synth.Hz(88), Synth.Hz(88), Waveform.Square, 0.5f, decay: 0.12f, duty: 0.5f); // E6
-        return Clip("coin", s);
+        return Clip("coin", s, 0.45f);
     }
 
     private static AudioClip BuildJump()
     {
-        var s = new Synth(0.22f);
-        s.Tone(0f, 0.22f, 260f, 720f, Waveform.Square, 0.6f, attack: 0.004f, decay: 0.12f, duty: 0.25f);
-        s.Tone(0f, 0.18f, 520f, 1440f, Waveform.Sine, 0.15f, decay: 0.08f);
-        return Clip("jump", s);
+        // Heard on every jump: a soft rising blip with a breath of air, short and not loud.
+        var s = new Synth(0.16f);
+        s.Tone(0f, 0.16f, 240f, 560f, Waveform.Triangle, 0.7f, attack: 0.003f, decay: 0.06f);
+        s.Tone(0f, 0.1f, 480f, 1120f, Waveform.Square, 0.08f, attack: 0.003f, decay: 0.03f, duty: 0.125f);
+        s.HissNoise(0f, 0.12f, 3000f, 0.18f, 0.04f);
+        return Clip("jump", s, 0.3f);
     }
 
     private static AudioClip BuildSword()
     {
-        var s = new Synth(0.24f);
-        s.HissNoise(0f, 0.22f, 2500f, 0.8f, 0.07f);
-        s.Tone(0f, 0.2f, 1800f, 500f, Waveform.Sine, 0.25f, attack: 0.01f, decay: 0.06f);
-        return Clip("sword", s);
+        // Air cut by a blade: bright noise sweeping down with a falling whistle.
+        var s = new Synth(0.2f);
+        s.HissNoise(0f, 0.2f, 2500f, 0.8f, 0.06f);
+        s.Noise(0f, 0.18f, 6000f, 1200f, 0.35f, attack: 0.02f, decay: 0.05f);
+        s.Tone(0f, 0.18f, 1800f, 500f, Waveform.Sine, 0.2f, attack: 0.01f, decay: 0.05f);
+        return Clip("sword", s, 0.4f);
     }
 
     private static AudioClip BuildHit()
     {
-        var s = new Synth(0.3f);
+        // A lost life: a body thud and a short falling "ouch" on top, so it never reads as a crate.
+        var s = new Synth(0.32f);
         s.Tone(0f, 0.28f, 170f, 55f, Waveform.Sine, 1f, attack: 0.001f, decay: 0.09f);
         s.Noise(0f, 0.08f, 2500f, 400f, 0.6f, decay: 0.03f);
-        return Clip("hit", s);
+        s.Tone(0.03f, 0.16f, 392f, 262f, Waveform.Square, 0.18f, attack: 0.004f, decay: 0.08f, duty: 0.5f);
+        return Clip("hit", s, 0.75f);
     }
 
     private static AudioClip BuildExplosion()
     {
-        var s = new Synth(1.2f);
-        s.Noise(0f, 1.2f, 4000f, 150f, 1f, attack: 0.003f, decay: 0.35f);
-        s.Tone(0f, 0.9f, 90f, 28f, Waveform.Sine, 0.7f, attack: 0.002f, decay: 0.3f);
-        s.Noise(0.05f, 0.5f, 1200f, 300f, 0.4f, decay: 0.15f);
-        return Clip("explosion", s);
+        var s = new Synth(0.9f);
+        s.Noise(0f, 0.9f, 4000f, 150f, 1f, attack: 0.003f, decay: 0.25f);
+        s.Tone(0f, 0.7f, 90f, 28f, Waveform.Sine, 0.7f, attack: 0.002f, decay: 0.22f);
+        s.Noise(0.04f, 0.4f, 1200f, 300f, 0.4f, decay: 0.12f);
+        return Clip("explosion", s, 0.7f);
     }
 
     private static AudioClip BuildPortal()
     {
-        var s = new Synth(1.0f);
+        // A rising shimmer of five bell-like notes with a light vibrato.
+        var s = new Synth(0.8f);
         int[] notes = [72, 76, 79, 84, 88];
         for (var i = 0; i < notes.Length; i++)
         {
             var f = Synth.Hz(notes[i]);
-            s.Tone(i * 0.08f, 0.6f, f, f * 1.01f, Waveform.Sine, 0.35f, attack: 0.02f, decay: 0.25f, vibratoHz: 7f, vibratoDepth: 0.012f);
-            s.Tone(i * 0.08f, 0.4f, f * 2f, f * 2f, Waveform.Triangle, 0.1f, attack: 0.02f, decay: 0.15f);
+            s.Tone(i * 0.07f, 0.45f, f, f * 1.01f, Waveform.Sine, 0.35f, attack: 0.02f, decay: 0.2f, vibratoHz: 7f, vibratoDepth: 0.012f);
+            s.Tone(i * 0.07f, 0.3f, f * 2f, f * 2f, Waveform.Triangle, 0.1f, attack: 0.02f, decay: 0.12f);
         }
 
-        return Clip("portal", s);
+        return Clip("portal", s, 0.35f);
     }
 
     private static AudioClip BuildClick()
     {
-        var s = new Synth(0.05f);
-        s.Tone(0f, 0.04f, 1600f, 1100f, Waveform.Square, 0.5f, attack: 0.001f, decay: 0.012f, duty: 0.5f);
-        return Clip("click", s, 0.6f);
+        var s = new Synth(0.04f);
+        s.Tone(0f, 0.035f, 1400f, 1000f, Waveform.Square, 0.5f, attack: 0.001f, decay: 0.01f, duty: 0.5f);
+        return Clip("click", s, 0.3f);
     }
 
     private static AudioClip BuildVictory()

@@ -1,4 +1,6 @@
-namespace Ascenso.Engine.Audio;
+using Ascenso.Engine.Audio;
+
+namespace Ascenso.Game.Sound;
 
 /// <summary>
 /// The three stage loops, written as eight bars of eighth notes over a chord per bar: a pulse
