@@ -13,14 +13,21 @@ public sealed class PostgresGameStore : SqlGameStore
 
     public PostgresGameStore(string connectionString)
     {
-        dataSource = NpgsqlDataSource.Create(connectionString);
+        // Statements run often enough to be prepared on the server, once per physical connection.
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (builder.MaxAutoPrepare == 0)
+        {
+            builder.MaxAutoPrepare = 32;
+        }
+
+        dataSource = NpgsqlDataSource.Create(builder.ConnectionString);
     }
 
     protected override string Dialect => "postgres";
 
-    protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await dataSource.OpenConnectionAsync(ct);
+    protected override async ValueTask<Lease> RentAsync(CancellationToken ct) => new(await dataSource.OpenConnectionAsync(ct), keepCommands: false, null);
 
-    protected override DbConnection Open() => dataSource.OpenConnection();
+    protected override Lease Rent() => new(dataSource.OpenConnection(), keepCommands: false, null);
 
     protected override async Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct)
     {
