@@ -44,7 +44,7 @@ public static class Program
         }
 
         GameScenes.RegisterAll();
-        var scene = options.Scene ?? (SceneManager.IsRegistered("1_1") ? "1_1" : ShowcaseSceneName);
+        var scene = options.Scene ?? Ascenso.Game.Scenes.StartScene.Name;
         if (!SceneManager.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Ascenso: there is no scene '{scene}'. Scenes: {string.Join(", ", SceneManager.RegisteredNames.Order(StringComparer.Ordinal))}.");
@@ -71,16 +71,10 @@ public static class Program
         using (runtime)
         {
             options.ApplyComfort(runtime.Prefs);
-            if (options.Server is { } server)
-            {
-                Log.Info($"Game server: {server.GetLeftPart(UriPartial.Authority)}");
-            }
-
+            using var server = GameServerHost.Attach(runtime, options);
             return options.Headless ? RunHeadless(runtime, options, scene) : WindowHost.Run(runtime, options, app, scene);
         }
     }
-
-    private const string ShowcaseSceneName = Ascenso.Game.Scenes.ShowcaseScene.Name;
 
     /// <summary>Frames of the fixed step that cover the seconds; the step is a float (0.0199999996), so a plain division overshoots by one.</summary>
     internal static int FramesFor(double seconds) => HeadlessLoop.FramesFor(seconds);

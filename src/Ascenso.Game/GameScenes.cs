@@ -9,6 +9,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         ShowcaseScene.Register();
+        StartScene.Register();
         LevelScene.RegisterAll();
         foreach (var level in Levels)
         {

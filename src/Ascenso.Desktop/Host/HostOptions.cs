@@ -10,10 +10,11 @@ public sealed class HostOptions
 {
     public const string Usage = """
         Usage: Ascenso.Desktop [options]
-          --scene NAME          scene to start in (default "1_1" when it exists, else "Showcase")
+          --scene NAME          scene to start in (default "Start", the start screen)
           --data-dir DIR        where progress (prefs.json) and the log live
           --lang es|en          language, instead of the system's
-          --server URL          game server address (http or https)
+          --server URL          use the game server at URL (http or https) instead of the game's own
+          --no-server           no game server at all: online play is off, offline play goes on
           --headless            simulate only, no window (fixed 0.02 s frames)
           --seconds S           quit after S seconds (exit code 0)
           --frames N            quit after N frames (exit code 0)
@@ -37,7 +38,11 @@ public sealed class HostOptions
 
     public SystemLanguage? Language { get; private set; }
 
+    /// <summary>Every server address points here instead; none of the game's own is started.</summary>
     public Uri? Server { get; private set; }
+
+    /// <summary>No server: the addresses point nowhere and none is started.</summary>
+    public bool NoServer { get; private set; }
 
     public bool Headless { get; private set; }
 
@@ -119,6 +124,9 @@ public sealed class HostOptions
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;
+                    break;
+                case "--no-server":
+                    o.NoServer = true;
                     break;
                 case "--autopilot":
                     o.Autopilot = true;
@@ -258,6 +266,12 @@ public sealed class HostOptions
                     error = $"Unknown option '{a}'.";
                     return null;
             }
+        }
+
+        if (o.NoServer && o.Server is not null)
+        {
+            error = "Give --server URL or --no-server, not both.";
+            return null;
         }
 
         if (o.Seconds is not null && o.Frames is not null)

@@ -5,7 +5,8 @@ namespace Ascenso.Engine.Services;
 /// <summary>
 /// Packaged text resources by path ("data/urlLogin", "English", "levels/1_1"), read from the
 /// Content folder next to the executable. A path may name the file with or without an extension
-/// (".txt", ".json" are tried). Paths cannot leave the Content folder.
+/// (".txt", ".json" are tried). Paths cannot leave the Content folder. A runtime's
+/// <see cref="ResourceOverrides"/> come first.
 /// </summary>
 public static class Resources
 {
@@ -17,6 +18,11 @@ public static class Resources
     /// <summary>The resource text, or null (with a warning) when there is none.</summary>
     public static string? LoadText(string path)
     {
+        if (Runtime.HasCurrent && Runtime.Current.GetSystem<ResourceOverrides>() is { } overrides && overrides.TryGet(path, out var replaced))
+        {
+            return replaced;
+        }
+
         var file = Locate(path);
         if (file is null)
         {

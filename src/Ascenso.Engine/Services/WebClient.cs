@@ -8,6 +8,7 @@ public sealed class WebClient : IDisposable
     private readonly HttpClient _http;
     private readonly List<WebRequest> _inFlight = [];
     private readonly Lock _gate = new();
+    private volatile Task _hold = Task.CompletedTask;
 
     public WebClient(TimeSpan timeLimit)
     {
@@ -29,6 +30,12 @@ public sealed class WebClient : IDisposable
         }
     }
 
+    /// <summary>
+    /// Requests sent from now on wait (up to the time limit) until <paramref name="ready"/> ends,
+    /// however it ends: a server that is still starting then answers instead of refusing.
+    /// </summary>
+    public void HoldUntil(Task ready) => _hold = ready ?? Task.CompletedTask;
+
     internal void Send(WebRequest req)
     {
         lock (_gate)
@@ -46,6 +53,19 @@ public sealed class WebClient : IDisposable
         {
             try
             {
+                var hold = _hold;
+                if (!hold.IsCompleted)
+                {
+                    try
+                    {
+                        await hold.WaitAsync(TimeLimit).ConfigureAwait(false);
+                    }
+                    catch (Exception)
+                    {
+                        // A failed or slow start lets the request go; it then fails on its own.
+                    }
+                }
+
                 using var resp = await _http.GetAsync(uri).ConfigureAwait(false);
                 var body = await resp.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
                 // The game server's answer is its body whatever the status code: callers read the

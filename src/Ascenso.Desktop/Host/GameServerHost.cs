@@ -1,0 +1,128 @@
+using System.Net;
+using System.Net.Sockets;
+using Ascenso.Engine.Core;
+using Ascenso.Game.Account;
+using Ascenso.Server;
+
+namespace Ascenso.Desktop.Host;
+
+/// <summary>
+/// Where this run's account requests go. With --server URL every configured address points at
+/// that server; with --no-server at none (the account screens show the connection message and
+/// offline play goes on). Otherwise the game starts its own server in-process, on a free loopback
+/// port, its database in the game's data directory.
+///
+/// The own server starts in the background so the first frame never waits for it: the port is
+/// chosen first, so the addresses are known at once, and requests sent while it is still
+/// starting are held until it listens. A server that fails to start is one log line; its
+/// requests then fail like a lost connection and the game plays offline.
+/// </summary>
+internal sealed class GameServerHost : IDisposable
+{
+    /// <summary>How long quitting waits for a server that is still starting or stopping.</summary>
+    private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(3);
+
+    private readonly CancellationTokenSource _stop = new();
+    private Task<RunningGameServer?>? _starting;
+
+    private GameServerHost()
+    {
+    }
+
+    /// <summary>The own server's address, or null when the run uses another server or none.</summary>
+    public Uri? OwnAddress { get; private set; }
+
+    /// <summary>Completes with the own server once it listens (null when it failed or there is none).</summary>
+    public Task<RunningGameServer?> Started => _starting ?? Task.FromResult<RunningGameServer?>(null);
+
+    /// <summary>Points the runtime's addresses as the options say, starting the own server when they ask for none.</summary>
+    public static GameServerHost Attach(Runtime runtime, HostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        var host = new GameServerHost();
+        if (options.Server is { } server)
+        {
+            ServerAddresses.PointAt(server);
+            Log.Info($"Game server: {server.GetLeftPart(UriPartial.Authority)}");
+            return host;
+        }
+
+        if (options.NoServer)
+        {
+            ServerAddresses.PointNowhere();
+            Log.Info("No game server in this run: online play is off.");
+            return host;
+        }
+
+        var port = FreeLoopbackPort();
+        host.OwnAddress = new Uri($"http://127.0.0.1:{port}/");
+        ServerAddresses.PointAt(host.OwnAddress);
+        host._starting = Task.Run(() => host.StartAsync(port, runtime.DataDirectory));
+        runtime.Web.HoldUntil(host._starting);
+        return host;
+    }
+
+    private async Task<RunningGameServer?> StartAsync(int port, string dataDirectory)
+    {
+        try
+        {
+            var server = await GameServer.StartAsync(
+                new GameServerOptions
+                {
+                    Urls = $"http://127.0.0.1:{port}",
+                    DataDirectory = string.IsNullOrEmpty(dataDirectory) ? Path.Combine(Path.GetTempPath(), "ascenso-server-" + Environment.ProcessId) : dataDirectory,
+                    ConfigureLogging = ServerLogBridge.Configure,
+                },
+                _stop.Token).ConfigureAwait(false);
+            Log.Info($"Game server started in the game at {server.Address.GetLeftPart(UriPartial.Authority)}.");
+            return server;
+        }
+        catch (OperationCanceledException) when (_stop.IsCancellationRequested)
+        {
+            return null;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"The game's own server did not start ({e.GetType().Name}: {e.Message}); online play is off, offline play goes on.");
+            return null;
+        }
+    }
+
+    /// <summary>A port nobody listens on now: bound by the system, read and released for the server.</summary>
+    private static int FreeLoopbackPort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        try
+        {
+            return ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        finally
+        {
+            probe.Stop();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_starting is { } starting)
+        {
+            _stop.Cancel();
+            try
+            {
+                // A start still under way is cancelled; a running server stops; neither may keep the game from quitting.
+                if (starting.Wait(StopWait) && starting.Result is { } server)
+                {
+                    server.DisposeAsync().AsTask().Wait(StopWait);
+                }
+            }
+            catch (AggregateException e)
+            {
+                Log.Warning($"The game's own server did not stop cleanly: {e.InnerException?.Message}");
+            }
+        }
+
+        _stop.Dispose();
+    }
+}

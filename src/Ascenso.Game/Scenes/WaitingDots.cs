@@ -1,0 +1,56 @@
+using System.Numerics;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.UI;
+
+namespace Ascenso.Game.Scenes;
+
+/// <summary>
+/// Three bouncing dots (its children) that say "waiting for the server". They show while none of
+/// <see cref="doneWhenActive"/> is active, that is until an answer has put up its button. Runs on
+/// unscaled time, so a paused game still shows it waiting.
+/// </summary>
+public sealed class WaitingDots : Component
+{
+#pragma warning disable IDE1006 // settings in the scenes' style
+    public List<GameObject> doneWhenActive = [];
+#pragma warning restore IDE1006
+
+    private readonly List<(Widget Dot, Vector2 Home)> _dots = [];
+
+    public bool IsWaiting { get; private set; }
+
+    protected override void Awake()
+    {
+        foreach (var child in Transform.Children)
+        {
+            if (child.GameObject.GetComponent<Image>() is { } dot)
+            {
+                _dots.Add((dot, dot.Offset));
+            }
+        }
+    }
+
+    protected override void Update()
+    {
+        var waiting = true;
+        foreach (var go in doneWhenActive)
+        {
+            if (go != null && go.ActiveSelf)
+            {
+                waiting = false;
+                break;
+            }
+        }
+
+        IsWaiting = waiting;
+        var t = Time.UnscaledTime;
+        for (var i = 0; i < _dots.Count; i++)
+        {
+            var (dot, home) = _dots[i];
+            dot.GameObject.SetActive(waiting);
+            var phase = ((t * 2.2f) - (i * 0.22f)) % 1f;
+            var hop = phase < 0.5f ? MathF.Sin(phase * 2f * MathF.PI) : 0f;
+            dot.Offset = home - new Vector2(0f, 14f * MathF.Max(0f, hop));
+        }
+    }
+}
