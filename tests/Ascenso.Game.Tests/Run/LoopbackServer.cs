@@ -12,11 +12,17 @@ namespace Ascenso.Game.Tests.Run;
 internal sealed class LoopbackServer : IDisposable
 {
     private readonly HttpListener _listener;
-    private readonly Func<Uri, Task<string>> _answer;
+    private readonly Func<Uri, Task<byte[]>> _answer;
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
     public LoopbackServer(Func<Uri, Task<string>> answer)
+        : this(async uri => Encoding.UTF8.GetBytes(await answer(uri).ConfigureAwait(false)))
+    {
+    }
+
+    /// <summary>Answers with raw bytes (pictures).</summary>
+    public LoopbackServer(Func<Uri, Task<byte[]>> answer)
     {
         _answer = answer;
         (_listener, Port) = Open();
@@ -80,7 +86,7 @@ internal sealed class LoopbackServer : IDisposable
             _ = Task.Run(async () =>
             {
                 Requests.Enqueue(ctx.Request.Url!);
-                var body = Encoding.UTF8.GetBytes(await _answer(ctx.Request.Url!).ConfigureAwait(false));
+                var body = await _answer(ctx.Request.Url!).ConfigureAwait(false);
                 try
                 {
                     ctx.Response.ContentLength64 = body.Length;
