@@ -209,7 +209,7 @@ public static class StartScene
         for (var storey = 0; storey < 3; storey++)
         {
             var chunk = new GameObject("Storey_" + storey, tower.Transform);
-            chunk.Transform.LocalPosition = new Vector3(0f, storey * ClimbObjects.ChunkHeight, 0f);
+            chunk.Transform.LocalPosition = new Vector3(0f, storey * EffectObjects.ChunkHeight, 0f);
             Backdrops.Island(chunk).SetActive(true);
         }
 
@@ -228,7 +228,7 @@ public static class StartScene
         foreach (var at in shelves)
         {
             Block("Shelf", at, new Vector3(2.4f, 0.35f, 1.6f), plank);
-            ClimbObjects.CreateCoin(at + new Vector3(0f, 1f, 0f));
+            PickupObjects.CreateCoin(at + new Vector3(0f, 1f, 0f));
         }
     }
 
