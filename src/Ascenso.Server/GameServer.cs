@@ -36,6 +36,11 @@ public static class GameServer
     {
         ArgumentNullException.ThrowIfNull(options);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+
+        // Hosted in the game, the options are the whole configuration: no appsettings.json or
+        // ASPNETCORE_ variable of the machine changes the address, the logging or the store.
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection();
         builder.WebHost.UseKestrelHttpsConfiguration();
         return Program.Compose(builder, options);
     }

@@ -1,4 +1,5 @@
 using Ascenso.Server.Tests.Support;
+using Microsoft.Playwright;
 using StbImageSharp;
 using static Ascenso.Server.Tests.Support.GameClient;
 
@@ -70,6 +71,17 @@ public sealed class BrowserTests
         var picture = ImageResult.FromMemory(await s.Http.GetByteArrayAsync($"data/img/profile/{account.Uid}_marinera_profile_128.png?ed={stamp}"), ColorComponents.RedGreenBlueAlpha);
         Assert.Equal(128, picture.Width);
         Assert.Equal(255, picture.Data[0]);
+
+        // A JPEG (chromium's own screenshot of the page) is taken as well.
+        var jpeg = await page.ScreenshotAsync(new() { Type = ScreenshotType.Jpeg, Quality = 80, Clip = new() { X = 0, Y = 0, Width = 400, Height = 300 } });
+        using (var http = new SiteClient(s.Address))
+        {
+            await http.LogInAsync("marinera", "mar-de-fondo-2");
+            using var uploaded = await SitePagesTests.UploadAsync(http, jpeg, "image/jpeg", "shot.jpg");
+            Assert.Equal("/user/settings?done=picture", uploaded.Headers.Location?.OriginalString);
+        }
+
+        Assert.Equal(GameClient.Enc("3"), (await s.Game.DownloadAsync(account))[1]);
 
         // The ranking as the game opens it: its own row highlighted and scrolled into view.
         await page.GotoAsync(site + "/ranking?d=" + Enc("ascenso-||-" + account.Uid));

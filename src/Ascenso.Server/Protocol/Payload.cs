@@ -27,7 +27,8 @@ public static class Payload
             return false;
         }
 
-        if (!TryDecode(d, out var text))
+        // Base64 never holds a space: one is a "+" that reached us unescaped.
+        if (!TryDecode(d.Replace(' ', '+'), out var text))
         {
             return false;
         }
