@@ -31,6 +31,21 @@ for (var i = 0; i + 1 < args.Length; i += 2)
 seconds = Math.Clamp(seconds, 0.5, 120);
 clients = Math.Clamp(clients, 1, 1024);
 Console.WriteLine($"# Server bench: {clients} clients, {seconds:0.#} s per request, {Environment.ProcessorCount} cores, {DateTime.UtcNow:yyyy-MM-dd}");
+// Start-up as the desktop game does it: a new data directory, a free port, then the first answer.
+{
+    var dir = Directory.CreateTempSubdirectory("ascenso-bench-start-").FullName;
+    var started = Stopwatch.StartNew();
+    await using (var server = await GameServer.StartAsync(new GameServerOptions { Urls = "http://127.0.0.1:0", DataDirectory = dir, ConfigureLogging = l => l.ClearProviders() }))
+    {
+        var listening = started.Elapsed.TotalMilliseconds;
+        using var probe = new HttpClient { BaseAddress = server.Address };
+        await probe.GetStringAsync("game/data/network.php");
+        Console.WriteLine(FormattableString.Invariant($"Start-up (new SQLite database, migrations): listening after {listening:0} ms, first answer after {started.Elapsed.TotalMilliseconds:0} ms."));
+    }
+
+    Directory.Delete(dir, recursive: true);
+}
+
 if (stores is "sqlite" or "both")
 {
     var dir = Directory.CreateTempSubdirectory("ascenso-bench-").FullName;
