@@ -27,6 +27,18 @@ public static class Hygiene
             {
                 await next(context);
             }
+            catch (Exception e) when (e is not OperationCanceledException || !context.RequestAborted.IsCancellationRequested)
+            {
+                // One clear line and a failure answer; the game reads anything but its status texts as a connection failure.
+                log.LogError("{Method} {Path} failed: {Error}", context.Request.Method, context.Request.Path.Value, e.GetType().Name + ": " + e.Message);
+                if (!context.Response.HasStarted)
+                {
+                    context.Response.Clear();
+                    context.Response.StatusCode = StatusCodes.Status500InternalServerError;
+                    context.Response.ContentType = "text/plain; charset=utf-8";
+                    await context.Response.WriteAsync("500");
+                }
+            }
             finally
             {
                 if (log.IsEnabled(LogLevel.Debug))

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Threading.RateLimiting;
 using Ascenso.Server.Protocol;
+using Ascenso.Server.Site;
 
 namespace Ascenso.Server.Features;
 
@@ -19,8 +20,16 @@ public static class RateLimits
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
             limiter.OnRejected = async (context, ct) =>
             {
-                context.HttpContext.Response.ContentType = "text/plain; charset=utf-8";
-                await context.HttpContext.Response.WriteAsync(GameStatus.TooMany, ct);
+                var http = context.HttpContext;
+                if (http.Request.Path.StartsWithSegments("/game"))
+                {
+                    http.Response.ContentType = "text/plain; charset=utf-8";
+                    await http.Response.WriteAsync(GameStatus.TooMany, ct);
+                    return;
+                }
+
+                var t = SiteText.For(http.Request);
+                await Html.Page(http, t, t["error.busy"], string.Empty, $"<section class=\"panel\">{Html.Notice(t["error.busy"], true)}</section>", StatusCodes.Status429TooManyRequests).ExecuteAsync(http);
             };
             if (options.RequestPermitsPer10Seconds > 0)
             {
