@@ -78,9 +78,10 @@ public static class GameSounds
 
     private static AudioClip BuildCoin()
     {
+        // Heard on every coin: the low-pass softens the square's top so it stays pleasant.
         var s = new Synth(0.36f);
-        s.Tone(0f, 0.07f, Synth.Hz(83), Synth.Hz(83), Waveform.Square, 0.5f, decay: 1f, duty: 0.5f); // B5
-        s.Tone(0.07f, 0.29f, Synth.Hz(88), Synth.Hz(88), Waveform.Square, 0.5f, decay: 0.12f, duty: 0.5f); // E6
+        s.Tone(0f, 0.07f, Synth.Hz(83), Synth.Hz(83), Waveform.Square, 0.5f, decay: 1f, duty: 0.5f, lowPass: 7000f); // B5
+        s.Tone(0.07f, 0.29f, Synth.Hz(88), Synth.Hz(88), Waveform.Square, 0.5f, decay: 0.12f, duty: 0.5f, lowPass: 7000f); // E6
         return Clip("coin", s, 0.45f);
     }
 

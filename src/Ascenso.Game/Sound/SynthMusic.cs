@@ -52,7 +52,8 @@ internal static class SynthMusic
 
             var f = Synth.Hz(midi);
             var dur = (hold * eighth) - 0.01f;
-            s.Tone(i * eighth, dur, f, f, leadWave, 0.32f, attack: 0.006f, decay: 0.6f, duty: duty, vibratoHz: hold > 1 ? 5.5f : 0f, vibratoDepth: 0.006f);
+            // The low-pass takes the fizz off the pulse's top harmonics, which tires over a long climb.
+            s.Tone(i * eighth, dur, f, f, leadWave, 0.32f, attack: 0.006f, decay: 0.6f, duty: duty, vibratoHz: hold > 1 ? 5.5f : 0f, vibratoDepth: 0.006f, lowPass: 6000f);
             if (leadWave == Waveform.Triangle)
             {
                 // A soft echo gives the underwater loop its space.
@@ -80,7 +81,7 @@ internal static class SynthMusic
                 for (var i = 0; i < 16; i++)
                 {
                     var f = Synth.Hz(root + 60 + tones[i % 4]);
-                    s.Tone(t0 + (i * eighth / 2f), (eighth / 2f) * 0.8f, f, f, Waveform.Square, 0.07f, decay: 0.08f, duty: 0.125f);
+                    s.Tone(t0 + (i * eighth / 2f), (eighth / 2f) * 0.8f, f, f, Waveform.Square, 0.07f, decay: 0.08f, duty: 0.125f, lowPass: 6000f);
                 }
             }
             else
