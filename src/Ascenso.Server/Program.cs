@@ -9,7 +9,7 @@ var options = builder.Configuration.GetSection("Server").Get<GameServerOptions>(
 await Program.Compose(builder, options).RunAsync();
 
 /// <summary>The server's table of contents: settings, services, then one line per feature.</summary>
-public partial class Program
+internal partial class Program
 {
     internal static WebApplication Compose(WebApplicationBuilder builder, GameServerOptions options)
     {

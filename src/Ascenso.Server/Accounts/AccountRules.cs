@@ -9,7 +9,7 @@ namespace Ascenso.Server.Accounts;
 /// no character that would break the picture address the game builds from them unescaped
 /// ("/", "?", "#", "%", "\", white space). The slots follow the game's value formats.
 /// </summary>
-public static partial class AccountRules
+internal static partial class AccountRules
 {
     public const int NicknameMin = 3;
     public const int NicknameMax = 24;

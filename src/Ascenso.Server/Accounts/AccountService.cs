@@ -3,20 +3,20 @@ using Microsoft.AspNetCore.Identity;
 
 namespace Ascenso.Server.Accounts;
 
-public enum LoginOutcome
+internal enum LoginOutcome
 {
     Registered,
     LoggedIn,
     Refused,
 }
 
-public sealed record LoginResult(LoginOutcome Outcome, AccountRecord? Account, string? Credential);
+internal sealed record LoginResult(LoginOutcome Outcome, AccountRecord? Account, string? Credential);
 
 /// <summary>
 /// Registration, password checks with lockout, credentials and password changes, shared by the
 /// game's login and the site pages so both obey the same rules.
 /// </summary>
-public sealed class AccountService(IGameStore store, GameServerOptions options, TimeProvider clock, ILogger<AccountService> log)
+internal sealed class AccountService(IGameStore store, GameServerOptions options, TimeProvider clock, ILogger<AccountService> log)
 {
     private static readonly PasswordHasher<string> Hasher = new();
 

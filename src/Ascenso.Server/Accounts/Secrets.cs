@@ -6,7 +6,7 @@ namespace Ascenso.Server.Accounts;
 /// Game credentials and site session tokens: 256 random bits, handed out once, kept only as their
 /// SHA-256 (enough for random secrets of that size; passwords get the slow hash instead).
 /// </summary>
-public static class Secrets
+internal static class Secrets
 {
     public static string NewToken() => Base64UrlEncode(RandomNumberGenerator.GetBytes(32));
 

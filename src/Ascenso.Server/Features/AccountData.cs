@@ -6,7 +6,7 @@ using Ascenso.Server.Store;
 
 namespace Ascenso.Server.Features;
 
-public static class AccountData
+internal static class AccountData
 {
     /// <summary>
     /// Payload: project id, the plain user identifier, installed version, credential. "200" with

@@ -5,7 +5,7 @@ using Ascenso.Server.Store;
 
 namespace Ascenso.Server.Features;
 
-public static class AccountUpdate
+internal static class AccountUpdate
 {
     private const int ProtocolFields = 24;
 

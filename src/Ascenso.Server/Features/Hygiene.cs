@@ -8,7 +8,7 @@ namespace Ascenso.Server.Features;
 /// method, the path and the status, never the query string (the game's payloads, passwords
 /// and credentials travel there) nor a cookie.
 /// </summary>
-public static class Hygiene
+internal static class Hygiene
 {
     public const string RequestLogCategory = "Ascenso.Server.Requests";
 

@@ -3,7 +3,7 @@ using Ascenso.Server.Protocol;
 
 namespace Ascenso.Server.Features;
 
-public static class Login
+internal static class Login
 {
     /// <summary>
     /// Payload: encode(project id), encode(project name), encode(nickname), encode(password).

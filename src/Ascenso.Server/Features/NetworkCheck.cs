@@ -2,7 +2,7 @@ using Ascenso.Server.Protocol;
 
 namespace Ascenso.Server.Features;
 
-public static class NetworkCheck
+internal static class NetworkCheck
 {
     /// <summary>The throne purchase asks this before it spends coins; "200" means the server is reachable.</summary>
     public static IEndpointRouteBuilder MapNetworkCheck(this IEndpointRouteBuilder app)

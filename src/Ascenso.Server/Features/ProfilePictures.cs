@@ -4,7 +4,7 @@ using Ascenso.Server.Store;
 
 namespace Ascenso.Server.Features;
 
-public static class ProfilePictures
+internal static class ProfilePictures
 {
     private const string Suffix = "_profile_128.png";
 

@@ -7,7 +7,7 @@ using static Ascenso.Server.Site.Html;
 
 namespace Ascenso.Server.Features;
 
-public static class Ranking
+internal static class Ranking
 {
     private const int Shown = 100;
 

@@ -9,7 +9,7 @@ namespace Ascenso.Server.Features;
 /// Per-address limits: one on everything (floods) and a tighter one on password checks. The
 /// lockout per nickname lives in the store; these only hold back a single address.
 /// </summary>
-public static class RateLimits
+internal static class RateLimits
 {
     public const string PasswordPolicy = "password";
 

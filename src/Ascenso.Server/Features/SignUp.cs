@@ -5,7 +5,7 @@ using static Ascenso.Server.Site.Html;
 
 namespace Ascenso.Server.Features;
 
-public static class SignUp
+internal static class SignUp
 {
     /// <summary>The page behind "data/urlSignup": a nickname and a password make an account.</summary>
     public static IEndpointRouteBuilder MapSignUp(this IEndpointRouteBuilder app)

@@ -3,7 +3,7 @@ using Microsoft.AspNetCore.Antiforgery;
 namespace Ascenso.Server.Features;
 
 /// <summary>Form posts of the site: read only after the anti-forgery token checks out.</summary>
-public static class SiteForms
+internal static class SiteForms
 {
     public static string Token(HttpContext context, IAntiforgery antiforgery)
     {

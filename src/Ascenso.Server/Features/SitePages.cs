@@ -3,7 +3,7 @@ using static Ascenso.Server.Site.Html;
 
 namespace Ascenso.Server.Features;
 
-public static class SitePages
+internal static class SitePages
 {
     private static readonly byte[] Css = Resource("site.css");
     private static readonly byte[] Js = Resource("site.js");

@@ -9,7 +9,7 @@ using static Ascenso.Server.Site.Html;
 
 namespace Ascenso.Server.Features;
 
-public static class UserSettings
+internal static class UserSettings
 {
     private const string Home = "/user/settings";
 

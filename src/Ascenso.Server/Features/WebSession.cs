@@ -8,7 +8,7 @@ namespace Ascenso.Server.Features;
 /// HTTPS), kept in the store only as its hash, so any instance can read it and a password change
 /// can end it.
 /// </summary>
-public static class WebSession
+internal static class WebSession
 {
     public const string CookieName = "ascenso_session";
     private static readonly TimeSpan Lifetime = TimeSpan.FromHours(2);

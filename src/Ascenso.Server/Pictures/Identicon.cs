@@ -7,7 +7,7 @@ namespace Ascenso.Server.Pictures;
 /// The picture a player has before uploading one: a mirrored 5x5 pattern and two colours taken
 /// from a hash of the nickname, on a rounded tile, so every player is recognisable at a glance.
 /// </summary>
-public static class Identicon
+internal static class Identicon
 {
     public const int Size = 128;
 

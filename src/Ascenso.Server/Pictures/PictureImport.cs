@@ -7,7 +7,7 @@ namespace Ascenso.Server.Pictures;
 /// the byte and pixel caps (read from the header before anything is decoded), and it decodes;
 /// then it is centre-cropped, scaled to 128x128 and re-encoded, so no uploaded byte is ever served.
 /// </summary>
-public static class PictureImport
+internal static class PictureImport
 {
     public const int MaxBytes = 2 * 1024 * 1024;
     public const int MaxSide = 4096;

@@ -4,7 +4,7 @@ using System.IO.Compression;
 namespace Ascenso.Server.Pictures;
 
 /// <summary>A minimal PNG writer (8-bit RGBA, no filtering): every picture the server serves comes out of here.</summary>
-public static class Png
+internal static class Png
 {
     private static readonly uint[] CrcTable = BuildCrcTable();
 

@@ -1,7 +1,7 @@
 namespace Ascenso.Server.Protocol;
 
 /// <summary>The status texts the game compares field 0 with.</summary>
-public static class GameStatus
+internal static class GameStatus
 {
     public const string Ok = "200";
     public const string Registered = "200";

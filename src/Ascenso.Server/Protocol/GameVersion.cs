@@ -1,7 +1,7 @@
 namespace Ascenso.Server.Protocol;
 
 /// <summary>Dotted whole-number versions ("1.0.2"); a missing part counts as 0.</summary>
-public static class GameVersion
+internal static class GameVersion
 {
     public static bool TryParse(string text, out int[] parts)
     {

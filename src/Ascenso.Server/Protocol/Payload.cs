@@ -8,7 +8,7 @@ namespace Ascenso.Server.Protocol;
 /// joined with "-||-". Decoding is strict (exact Base64, valid UTF-8, no control characters);
 /// anything else is refused before a field is looked at.
 /// </summary>
-public static class Payload
+internal static class Payload
 {
     public const string FieldSeparator = "-||-";
 

@@ -7,7 +7,7 @@ namespace Ascenso.Server.Site;
 /// Server-rendered pages. Every value from outside goes through <see cref="E"/> (HTML-encoded);
 /// only constant markup is written raw.
 /// </summary>
-public static class Html
+internal static class Html
 {
     /// <summary>Scripts and styles come only from this server; no inline code, no framing.</summary>
     public const string ContentSecurityPolicy =

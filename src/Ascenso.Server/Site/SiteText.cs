@@ -1,7 +1,7 @@
 namespace Ascenso.Server.Site;
 
 /// <summary>The site's texts in Spanish and English; the browser's Accept-Language chooses.</summary>
-public sealed class SiteText
+internal sealed class SiteText
 {
     private static readonly Dictionary<string, (string Es, string En)> Texts = new(StringComparer.Ordinal)
     {

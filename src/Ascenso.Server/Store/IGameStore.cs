@@ -1,25 +1,25 @@
 namespace Ascenso.Server.Store;
 
 /// <summary>One account as the login and the site pages need it.</summary>
-public sealed record AccountRecord(long Id, string Nickname, string PasswordHash, long PictureStamp, int FailedLogins, long LockedUntilMs);
+internal sealed record AccountRecord(long Id, string Nickname, string PasswordHash, long PictureStamp, int FailedLogins, long LockedUntilMs);
 
 /// <summary>The values the game keeps on the server: coin balance and the twenty slots, plain (not encoded).</summary>
-public sealed record ProgressValues(long Coin, IReadOnlyList<string> Slots)
+internal sealed record ProgressValues(long Coin, IReadOnlyList<string> Slots)
 {
     public const int SlotCount = 20;
 }
 
 /// <summary>What the account data download answers with.</summary>
-public sealed record AccountProgress(long PictureStamp, ProgressValues Values);
+internal sealed record AccountProgress(long PictureStamp, ProgressValues Values);
 
-public sealed record RankingRow(long Rank, long Id, string Nickname, long Coin, long PictureStamp);
+internal sealed record RankingRow(long Rank, long Id, string Nickname, long Coin, long PictureStamp);
 
 /// <summary>
 /// The server's storage: SQLite for one machine, PostgreSQL for several instances sharing one
 /// database. Every operation is one short transaction; all state that must hold across instances
 /// (lockout counters, credentials, sessions, data-protection keys) lives here, never in a process.
 /// </summary>
-public interface IGameStore : IDisposable
+internal interface IGameStore : IDisposable
 {
     /// <summary>Applies the versioned migrations not yet applied.</summary>
     Task MigrateAsync(CancellationToken ct);

@@ -4,7 +4,7 @@ using Npgsql;
 namespace Ascenso.Server.Store;
 
 /// <summary>A shared PostgreSQL database: what lets several server instances stand behind one load balancer.</summary>
-public sealed class PostgresGameStore : SqlGameStore
+internal sealed class PostgresGameStore : SqlGameStore
 {
     // Any constant shared by all instances: the advisory lock that serialises their migrations.
     private const long MigrationLockKey = 0x417363656e736f;

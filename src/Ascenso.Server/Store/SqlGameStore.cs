@@ -9,7 +9,7 @@ namespace Ascenso.Server.Store;
 /// "@name" parameters, ON CONFLICT and RETURNING). Every value from outside travels as a
 /// parameter; the only text pasted into SQL is the constant slot column list below.
 /// </summary>
-public abstract class SqlGameStore : IGameStore
+internal abstract class SqlGameStore : IGameStore
 {
     private static readonly string[] SlotColumns = Enumerable.Range(1, ProgressValues.SlotCount).Select(i => $"slot{i:00}").ToArray();
     private static readonly string SlotList = string.Join(", ", SlotColumns);

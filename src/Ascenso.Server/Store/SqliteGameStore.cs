@@ -10,7 +10,7 @@ namespace Ascenso.Server.Store;
 /// in a small pool of our own with their prepared statements, since preparing is most of the
 /// cost of a point read.
 /// </summary>
-public sealed class SqliteGameStore : SqlGameStore
+internal sealed class SqliteGameStore : SqlGameStore
 {
     private const int IdleConnections = 64;
     private readonly string connectionString;

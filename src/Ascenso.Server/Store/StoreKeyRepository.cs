@@ -7,7 +7,7 @@ namespace Ascenso.Server.Store;
 /// Data-protection keys kept in the game store, so every instance behind a load balancer accepts
 /// the anti-forgery tokens of the others. The key ring is only read when a form is first shown.
 /// </summary>
-public sealed class StoreKeyRepository(IGameStore store) : IXmlRepository
+internal sealed class StoreKeyRepository(IGameStore store) : IXmlRepository
 {
     public IReadOnlyCollection<XElement> GetAllElements() => store.ReadProtectionKeys().Select(x => XElement.Parse(x)).ToList();
 
