@@ -248,30 +248,36 @@ public sealed class SitePagesTests
             await File.WriteAllBytesAsync(pfx, cert.Export(X509ContentType.Pfx, "pfx-pass"));
         }
 
-        await using var s = await TestServer.StartAsync(StoreKind.Sqlite, o =>
+        try
         {
-            o.Urls = "https://127.0.0.1:0";
-            o.HttpsCertificatePath = pfx;
-            o.HttpsCertificatePassword = "pfx-pass";
-        });
-        Assert.Equal("https", s.Address.Scheme);
-        using var handler = new SocketsHttpHandler { AllowAutoRedirect = false, SslOptions = { RemoteCertificateValidationCallback = (_, _, _, _) => true } };
-        using var http = new HttpClient(handler) { BaseAddress = s.Address };
-        Assert.Equal("200", await http.GetStringAsync("game/data/network.php"));
-        await new GameClient(http).AccountAsync("seguro");
-        var page = await http.GetAsync("user/settings");
-        var antiforgery = page.Headers.GetValues("Set-Cookie").Single(c => c.StartsWith("ascenso_af=", StringComparison.Ordinal));
-        Assert.Contains("secure", antiforgery, StringComparison.OrdinalIgnoreCase);
-        var token = SiteClient.TokenOf(await page.Content.ReadAsStringAsync());
-        using var login = new HttpRequestMessage(HttpMethod.Post, "user/settings/login")
+            await using var s = await TestServer.StartAsync(StoreKind.Sqlite, o =>
+            {
+                o.Urls = "https://127.0.0.1:0";
+                o.HttpsCertificatePath = pfx;
+                o.HttpsCertificatePassword = "pfx-pass";
+            });
+            Assert.Equal("https", s.Address.Scheme);
+            using var handler = new SocketsHttpHandler { AllowAutoRedirect = false, SslOptions = { RemoteCertificateValidationCallback = (_, _, _, _) => true } };
+            using var http = new HttpClient(handler) { BaseAddress = s.Address };
+            Assert.Equal("200", await http.GetStringAsync("game/data/network.php"));
+            await new GameClient(http).AccountAsync("seguro");
+            var page = await http.GetAsync("user/settings");
+            var antiforgery = page.Headers.GetValues("Set-Cookie").Single(c => c.StartsWith("ascenso_af=", StringComparison.Ordinal));
+            Assert.Contains("secure", antiforgery, StringComparison.OrdinalIgnoreCase);
+            var token = SiteClient.TokenOf(await page.Content.ReadAsStringAsync());
+            using var login = new HttpRequestMessage(HttpMethod.Post, "user/settings/login")
+            {
+                Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["nickname"] = "seguro", ["password"] = "secret-1", ["af"] = token }),
+            };
+            login.Headers.Add("Cookie", antiforgery.Split(';')[0]);
+            using var response = await http.SendAsync(login);
+            var session = response.Headers.GetValues("Set-Cookie").Single(c => c.StartsWith("ascenso_session=", StringComparison.Ordinal));
+            Assert.Contains("secure", session, StringComparison.OrdinalIgnoreCase);
+        }
+        finally
         {
-            Content = new FormUrlEncodedContent(new Dictionary<string, string> { ["nickname"] = "seguro", ["password"] = "secret-1", ["af"] = token }),
-        };
-        login.Headers.Add("Cookie", antiforgery.Split(';')[0]);
-        using var response = await http.SendAsync(login);
-        var session = response.Headers.GetValues("Set-Cookie").Single(c => c.StartsWith("ascenso_session=", StringComparison.Ordinal));
-        Assert.Contains("secure", session, StringComparison.OrdinalIgnoreCase);
-        Directory.Delete(dir, recursive: true);
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     internal static async Task<HttpResponseMessage> UploadAsync(SiteClient site, byte[] data, string type, string name)

@@ -53,6 +53,7 @@ public static class Postgres
             return null;
         }
 
+        RemoveStaleClusters();
         var root = Directory.CreateTempSubdirectory("ascenso-pg-").FullName;
         var data = Path.Combine(root, "data");
         var password = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
@@ -76,7 +77,18 @@ public static class Postgres
             try
             {
                 Run(asRoot ? "runuser" : Path.Combine(bin, "pg_ctl"), Prefix(asRoot, Path.Combine(bin, "pg_ctl"), ["-D", data, "-m", "immediate", "-w", "stop"]));
-                Directory.Delete(root, recursive: true);
+                for (var attempt = 0; attempt < 20 && Directory.Exists(root); attempt++)
+                {
+                    try
+                    {
+                        Directory.Delete(root, recursive: true);
+                    }
+                    catch (IOException)
+                    {
+                        // The server's last files may still be going away.
+                        Thread.Sleep(50);
+                    }
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
             {
@@ -84,6 +96,25 @@ public static class Postgres
             }
         };
         return cluster;
+    }
+
+    /// <summary>The test host may be ended before its exit handler has removed the folder: clear old, stopped ones.</summary>
+    private static void RemoveStaleClusters()
+    {
+        foreach (var dir in Directory.GetDirectories(Path.GetTempPath(), "ascenso-pg-*"))
+        {
+            try
+            {
+                if (!File.Exists(Path.Combine(dir, "data", "postmaster.pid")) && Directory.GetLastWriteTimeUtc(dir) < DateTime.UtcNow.AddMinutes(-10))
+                {
+                    Directory.Delete(dir, recursive: true);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Someone else's, or still in use; left alone.
+            }
+        }
     }
 
     private static string[] Prefix(bool asRoot, string program, string[] args) => asRoot ? ["-u", "postgres", "--", program, .. args] : args;
