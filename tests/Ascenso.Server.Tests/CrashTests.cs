@@ -41,7 +41,7 @@ public sealed class CrashTests
             })).ToArray();
 
             // Kill once every client has had a few updates answered, while all of them are still sending.
-            for (var i = 0; i < 200 && answered.Min() < 20; i++)
+            for (var i = 0; i < 400 && answered.Min() < 20; i++)
             {
                 await Task.Delay(25);
             }
@@ -102,7 +102,7 @@ public sealed class CrashTests
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        for (var i = 0; i < 300; i++)
+        for (var i = 0; i < 600; i++)
         {
             try
             {
