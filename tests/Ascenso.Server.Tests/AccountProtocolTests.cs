@@ -82,6 +82,20 @@ public sealed class AccountProtocolTests
 
     [SkippableTheory]
     [MemberData(nameof(Stores))]
+    public async Task OnlyFailuresInARowCountTowardsTheLockout(StoreKind store)
+    {
+        await using var s = await TestServer.StartAsync(store, o => o.LockoutThreshold = 3);
+        await s.Game.AccountAsync("constante");
+        for (var round = 0; round < 3; round++)
+        {
+            Assert.Equal(["401"], await s.Game.LoginAsync("constante", "wrong-a"));
+            Assert.Equal(["401"], await s.Game.LoginAsync("constante", "wrong-b"));
+            Assert.Equal("201", (await s.Game.LoginAsync("constante", "secret-1"))[0]);
+        }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Stores))]
     public async Task TheDownloadAnswers200WithTheStoredValuesInEncodedForm(StoreKind store)
     {
         await using var s = await TestServer.StartAsync(store);
