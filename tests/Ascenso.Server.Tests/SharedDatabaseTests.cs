@@ -41,6 +41,24 @@ public sealed class SharedDatabaseTests
     }
 
     [SkippableFact]
+    public async Task AFormShownByOneInstanceIsAcceptedByTheOther()
+    {
+        var database = await Postgres.NewDatabaseAsync();
+        await using var a = await TestServer.StartAsync(StoreKind.Postgres, connectionString: database);
+        await using var b = await TestServer.StartAsync(StoreKind.Postgres, connectionString: database);
+        using var site = new SiteClient(a.Address);
+
+        var token = SiteClient.TokenOf(await site.GetPageAsync("/signup"));
+        using var response = await site.Http.PostAsync(new Uri(b.Address, "signup"), new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["af"] = token, ["nickname"] = "viajero", ["password"] = "secret-1", ["repeat"] = "secret-1",
+        }));
+
+        Assert.Equal(System.Net.HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("201", (await a.Game.LoginAsync("viajero", "secret-1"))[0]);
+    }
+
+    [SkippableFact]
     public async Task InstancesStartingTogetherMigrateOnce()
     {
         var database = await Postgres.NewDatabaseAsync();
