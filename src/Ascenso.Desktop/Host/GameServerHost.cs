@@ -19,8 +19,15 @@ namespace Ascenso.Desktop.Host;
 /// </summary>
 internal sealed class GameServerHost : IDisposable
 {
-    /// <summary>How long quitting waits for a server that is still starting or stopping.</summary>
+    /// <summary>How long quitting waits for a running server to stop.</summary>
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>
+    /// How long quitting waits for a start still under way to notice it is cancelled. Past it the
+    /// start is left to the process's end: the database is transactional, and a quick run
+    /// (--frames 1) should not pay for a server it never used.
+    /// </summary>
+    private static readonly TimeSpan CancelWait = TimeSpan.FromMilliseconds(250);
 
     private readonly CancellationTokenSource _stop = new();
     private Task<RunningGameServer?>? _starting;
@@ -112,7 +119,7 @@ internal sealed class GameServerHost : IDisposable
             try
             {
                 // A start still under way is cancelled; a running server stops; neither may keep the game from quitting.
-                if (starting.Wait(StopWait) && starting.Result is { } server)
+                if (starting.Wait(starting.IsCompleted ? StopWait : CancelWait) && starting.Result is { } server)
                 {
                     server.DisposeAsync().AsTask().Wait(StopWait);
                 }
