@@ -159,6 +159,55 @@ public sealed partial class OwnServerAccountTests : IDisposable
         Assert.All(results, r => Assert.DoesNotContain("did not start", r.Stdout + r.Stderr, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_terminate_or_interrupt_signal_still_ends_the_game_with_its_server(string signal)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in new[] { HostProcess.ExecutablePath, "--headless", "--frames", "2000000000", "--data-dir", _dir })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        using var game = Process.Start(psi)!;
+        var started = new TaskCompletionSource();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data?.Contains("Game server started in the game", StringComparison.Ordinal) == true)
+            {
+                started.TrySetResult();
+            }
+        };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+        try
+        {
+            await started.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            using (var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                await kill.WaitForExitAsync();
+            }
+
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(15));
+            await game.WaitForExitAsync(limit.Token);
+            Assert.Equal(0, game.ExitCode);
+        }
+        finally
+        {
+            if (!game.HasExited)
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
     [GeneratedRegex(@"Game server started in the game at http://127\.0\.0\.1:\d+")]
     private static partial Regex AddressLine();
 

@@ -1,6 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 using Ascenso.Game.Account;
 using Ascenso.Server;
 
@@ -16,6 +18,10 @@ namespace Ascenso.Desktop.Host;
 /// chosen first, so the addresses are known at once, and requests sent while it is still
 /// starting are held until it listens. A server that fails to start is one log line; its
 /// requests then fail like a lost connection and the game plays offline.
+///
+/// The server's host takes over Ctrl+C and SIGTERM to stop itself and leaves the process
+/// running, which would keep the game open without its server: while it runs, those signals ask
+/// the game to quit, and the game stops the server on its way out.
 /// </summary>
 internal sealed class GameServerHost : IDisposable
 {
@@ -30,6 +36,7 @@ internal sealed class GameServerHost : IDisposable
     private static readonly TimeSpan CancelWait = TimeSpan.FromMilliseconds(250);
 
     private readonly CancellationTokenSource _stop = new();
+    private readonly List<PosixSignalRegistration> _signals = [];
     private Task<RunningGameServer?>? _starting;
 
     private GameServerHost()
@@ -65,6 +72,11 @@ internal sealed class GameServerHost : IDisposable
         var port = FreeLoopbackPort();
         host.OwnAddress = new Uri($"http://127.0.0.1:{port}/");
         ServerAddresses.PointAt(host.OwnAddress);
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGQUIT })
+        {
+            host._signals.Add(PosixSignalRegistration.Create(signal, QuitOnSignal));
+        }
+
         host._starting = Task.Run(() => host.StartAsync(port, runtime.DataDirectory));
         runtime.Web.HoldUntil(host._starting);
         return host;
@@ -96,6 +108,15 @@ internal sealed class GameServerHost : IDisposable
         }
     }
 
+    private static void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        if (Runtime.HasCurrent && !Application.IsQuitRequested)
+        {
+            Application.Quit();
+        }
+    }
+
     /// <summary>A port nobody listens on now: bound by the system, read and released for the server.</summary>
     private static int FreeLoopbackPort()
     {
@@ -113,6 +134,11 @@ internal sealed class GameServerHost : IDisposable
 
     public void Dispose()
     {
+        foreach (var s in _signals)
+        {
+            s.Dispose();
+        }
+
         if (_starting is { } starting)
         {
             _stop.Cancel();

@@ -39,13 +39,15 @@ public static class StartScene
 
         // The start card: what a logged-in player sees while the account downloads.
         var mainStart = new GameObject("UIMainStart", ui.Transform);
-        var startCard = Card(mainStart, "PanelStart", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(620f, 380f), palette);
-        var startConsole = Text(startCard, "console", string.Empty, 30f, new Vector2(0f, 40f), new Vector2(560f, 170f));
-        var startWaiting = Dots(startCard, new Vector2(0f, 130f));
-        var startLogin = ActionButton(startCard, "Btn_Login", "Iniciar sesión", new Vector2(0f, -34f), new Vector2(300f, 80f), palette.Accent);
-        var startTryAgain = ActionButton(startCard, "Btn_TryAgain", "Reintentar", new Vector2(-150f, -34f), new Vector2(280f, 80f), palette.Accent);
-        var startWeb = ActionButton(startCard, "Btn_Web", "Sitio web", new Vector2(0f, -34f), new Vector2(300f, 80f), palette.Accent);
-        var startDownload = ActionButton(startCard, "Btn_Download", "Descargar", new Vector2(150f, -34f), new Vector2(280f, 80f), palette.Accent);
+        var startCard = Card(mainStart, "PanelStart", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-70f, 40f), new Vector2(540f, 460f), palette);
+        var startHeading = Text(startCard, "Heading", "Tu cuenta", 44f, new Vector2(0f, 28f), new Vector2(480f, 60f));
+        startHeading.Bold = true;
+        var startConsole = Text(startCard, "console", string.Empty, 30f, new Vector2(0f, 96f), new Vector2(480f, 150f));
+        var startWaiting = Dots(startCard, new Vector2(0f, 150f), "Descargando tus datos");
+        var startLogin = ActionButton(startCard, "Btn_Login", "Iniciar sesión", new Vector2(0f, -34f), new Vector2(360f, 80f), palette.Accent);
+        var startTryAgain = ActionButton(startCard, "Btn_TryAgain", "Reintentar", new Vector2(0f, -34f), new Vector2(360f, 76f), palette.Accent);
+        var startWeb = ActionButton(startCard, "Btn_Web", "Sitio web", new Vector2(0f, -34f), new Vector2(360f, 80f), palette.Accent);
+        var startDownload = ActionButton(startCard, "Btn_Download", "Descargar", new Vector2(0f, -122f), new Vector2(360f, 76f), palette.ButtonFace);
         startWaiting.doneWhenActive = [startLogin.GameObject, startTryAgain.GameObject, startWeb.GameObject, startDownload.GameObject];
 
         // The login interface: the form, and the message panel over it.
@@ -59,7 +61,7 @@ public static class StartScene
         var nickname = Field(formCard, "InputNickname", "Apodo", new Vector2(0f, 136f));
         var password = Field(formCard, "InputPassword", "Contraseña", new Vector2(0f, 222f));
         password.ContentType = InputContentType.Password;
-        password.MaskCharacter = '•';
+        password.MaskCharacter = '*';
         var loginButton = ActionButton(formCard, "Btn_Login", "Entrar", new Vector2(0f, 318f), new Vector2(460f, 80f), palette.Accent, fromTop: true);
         var offline = ActionButton(formCard, "Btn_Offline", "Jugar sin conexión", new Vector2(0f, 414f), new Vector2(460f, 68f), palette.ButtonFace, fromTop: true);
         offline.GameObject.GetComponentInChildren<Label>()!.FontSize = 30f;
@@ -84,7 +86,7 @@ public static class StartScene
         reloadArea.Size = new Vector2(480f, 120f);
         reloadArea.Color = Color.Clear;
         reloadArea.RaycastTarget = false;
-        var loginWaiting = Dots(reload, new Vector2(0f, 0f));
+        var loginWaiting = Dots(reload, new Vector2(0f, 0f), "Esperando al servidor");
         var tryAgain = ActionButton(messageCard, "Btn_TryAgain", "Reintentar", new Vector2(0f, -34f), new Vector2(360f, 80f), palette.Accent);
         var ok = ActionButton(messageCard, "Btn_Ok", "Continuar", new Vector2(0f, -34f), new Vector2(360f, 80f), palette.Accent);
         loginWaiting.doneWhenActive = [tryAgain.GameObject, ok.GameObject];
@@ -328,14 +330,16 @@ public static class StartScene
         return image;
     }
 
-    private static WaitingDots Dots(GameObject parent, Vector2 fromTop)
+    private static WaitingDots Dots(GameObject parent, Vector2 fromTop, string caption)
     {
-        var holder = Widget<Image>(parent, "Waiting", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), fromTop, new Vector2(200f, 60f));
+        var holder = Widget<Image>(parent, "Waiting", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), fromTop, new Vector2(420f, 110f));
         holder.Color = Color.Clear;
         holder.RaycastTarget = false;
+        var text = Text(holder.GameObject, "Caption", caption, 26f, new Vector2(0f, 64f), new Vector2(420f, 40f));
+        text.Color = new Color(0.85f, 0.9f, 1f);
         for (var i = 0; i < 3; i++)
         {
-            var dot = Widget<Image>(holder.GameObject, "Dot_" + i, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 44f, 8f), new Vector2(26f, 26f));
+            var dot = Widget<Image>(holder.GameObject, "Dot_" + i, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 44f, -20f), new Vector2(26f, 26f));
             dot.CornerRadius = 13f;
             dot.Color = new Color(1f, 0.85f, 0.3f);
             dot.RaycastTarget = false;

@@ -5,7 +5,7 @@ using Ascenso.Engine.UI;
 namespace Ascenso.Game.Scenes;
 
 /// <summary>
-/// Three bouncing dots (its children) that say "waiting for the server". They show while none of
+/// Three bouncing dots (its image children) and a caption that say "waiting for the server". They show while none of
 /// <see cref="doneWhenActive"/> is active, that is until an answer has put up its button. Runs on
 /// unscaled time, so a paused game still shows it waiting.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed class WaitingDots : Component
 #pragma warning restore IDE1006
 
     private readonly List<(Widget Dot, Vector2 Home)> _dots = [];
+    private readonly List<GameObject> _parts = [];
 
     public bool IsWaiting { get; private set; }
 
@@ -23,6 +24,7 @@ public sealed class WaitingDots : Component
     {
         foreach (var child in Transform.Children)
         {
+            _parts.Add(child.GameObject);
             if (child.GameObject.GetComponent<Image>() is { } dot)
             {
                 _dots.Add((dot, dot.Offset));
@@ -43,11 +45,15 @@ public sealed class WaitingDots : Component
         }
 
         IsWaiting = waiting;
+        foreach (var part in _parts)
+        {
+            part.SetActive(waiting);
+        }
+
         var t = Time.UnscaledTime;
         for (var i = 0; i < _dots.Count; i++)
         {
             var (dot, home) = _dots[i];
-            dot.GameObject.SetActive(waiting);
             var phase = ((t * 2.2f) - (i * 0.22f)) % 1f;
             var hop = phase < 0.5f ? MathF.Sin(phase * 2f * MathF.PI) : 0f;
             dot.Offset = home - new Vector2(0f, 14f * MathF.Max(0f, hop));
