@@ -10,6 +10,10 @@ public static class GameScenes
     {
         ShowcaseScene.Register();
         StartScene.Register();
+        MainScene.Register();
+        ThroneInfoScene.Register();
+        ThroneIntroScene.Register();
+        GameScene.Register();
         LevelScene.RegisterAll();
         foreach (var level in Levels)
         {

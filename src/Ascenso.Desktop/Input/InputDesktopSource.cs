@@ -35,6 +35,7 @@ public sealed class InputDesktopSource : IInputSource
     {
         ArgumentNullException.ThrowIfNull(state);
         var focused = Raylib.IsWindowFocused();
+        state.HasFocus = focused;
         if (!focused)
         {
             if (_hadFocus)

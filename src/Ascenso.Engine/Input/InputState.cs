@@ -50,6 +50,9 @@ public sealed class InputState : IEngineSystem
 
     public string[] JoystickNames { get; set; } = [];
 
+    /// <summary>The window has the keyboard focus (the host clears it when the player switches away).</summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Mouse wheel movement this frame (y: notches, positive away from the user).</summary>
     public Vector2 ScrollDelta { get; set; }
 

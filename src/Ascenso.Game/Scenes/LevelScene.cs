@@ -79,6 +79,7 @@ public static class LevelScene
         var lostLife = controller.AddComponent<LifeLostSound>();
         lostLife.Run = run;
         lostLife.Player = player;
+        LevelPauseMenu.Attach(hud, result, identity);
         FollowWithCamera(camera, player);
 
         // After the follow component, so the shake is laid over the follow position last.

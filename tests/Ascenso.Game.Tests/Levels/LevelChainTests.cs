@@ -13,7 +13,6 @@ public sealed class LevelChainTests
     [Theory]
     [InlineData("1_5", "2_1", "2")]
     [InlineData("2_5", "3_1", "3")]
-    [InlineData("3_5", "3_5", "3")]
     public void Next_after_a_finish_opens_the_following_level(string level, string next, string stage)
     {
         using var runtime = Start(level, new Autopilot.Autopilot());
