@@ -44,7 +44,7 @@ internal static class WindowHost
             using var renderer = new SceneRenderer();
             using var filters = new FilterChain();
             AudioDevice.Start();
-            var input = InputSources.Create(options.InputScript, options.RecordInput, hasWindow: true);
+            var input = InputSources.Create(options.InputScript, options.RecordInput, hasWindow: true, reportFocus: !options.Autopilot);
             runtime.Input.Source = options.Play(input);
             try
             {

@@ -31,11 +31,14 @@ public sealed class InputDesktopSource : IInputSource
     private string[] _lastNames = [];
     private bool _hadFocus = true;
 
+    /// <summary>Tells the game when the window loses the focus (a level then pauses).</summary>
+    public bool ReportsFocus { get; init; } = true;
+
     public void Poll(InputState state, float unscaledDelta)
     {
         ArgumentNullException.ThrowIfNull(state);
         var focused = Raylib.IsWindowFocused();
-        state.HasFocus = focused;
+        state.HasFocus = focused || !ReportsFocus;
         if (!focused)
         {
             if (_hadFocus)

@@ -9,9 +9,10 @@ public static class InputSources
     /// <summary>
     /// --input FILE replays a script (live devices are then ignored, so the run is repeatable);
     /// --record FILE records live input into a script; otherwise live input. Without a window
-    /// (headless) live input is nothing at all.
+    /// (headless) live input is nothing at all. Without <paramref name="reportFocus"/> (the
+    /// autopilot plays, nobody watches the window) a window in the background does not pause a level.
     /// </summary>
-    public static IInputSource? Create(string? scriptPath, string? recordPath, bool hasWindow)
+    public static IInputSource? Create(string? scriptPath, string? recordPath, bool hasWindow, bool reportFocus = true)
     {
         if (!string.IsNullOrWhiteSpace(scriptPath))
         {
@@ -25,7 +26,7 @@ public static class InputSources
             return null;
         }
 
-        IInputSource live = new InputDesktopSource();
+        IInputSource live = new InputDesktopSource { ReportsFocus = reportFocus };
         if (!string.IsNullOrWhiteSpace(recordPath))
         {
             try

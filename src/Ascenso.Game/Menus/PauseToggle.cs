@@ -6,7 +6,7 @@ namespace Ascenso.Game.Menus;
 
 /// <summary>
 /// In a level: Escape or the controller's start button opens the pause panel and closes it again,
-/// and a window that loses the focus opens it. Only while the run's HUD shows: a finished run's
+/// and a window that loses the focus opens it (once it has had the focus). Only while the run's HUD shows: a finished run's
 /// result panel is not paused over.
 /// </summary>
 public sealed class PauseToggle : Component
@@ -18,6 +18,8 @@ public sealed class PauseToggle : Component
     public GameObject? hud;
     public Button? resume;
 
+    private bool _hadFocus;
+
     public bool IsPaused => panel is not null && panel.ActiveSelf;
 
     protected override void Update()
@@ -27,8 +29,12 @@ public sealed class PauseToggle : Component
             return;
         }
 
+        // Pauses when the focus goes, not while it is away: a window that opens behind another
+        // one has never had it, and a player who resumes from the panel may look away again.
         var input = Runtime.Current.Input;
-        if (!input.HasFocus)
+        var focusLost = _hadFocus && !input.HasFocus;
+        _hadFocus = input.HasFocus;
+        if (focusLost)
         {
             if (!IsPaused)
             {
