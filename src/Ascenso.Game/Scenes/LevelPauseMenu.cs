@@ -4,6 +4,7 @@ using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
 using Ascenso.Game.LevelPlay;
 using Ascenso.Game.Menus;
+using Ascenso.Game.Sound;
 
 namespace Ascenso.Game.Scenes;
 
@@ -26,7 +27,7 @@ internal static class LevelPauseMenu
         ArgumentNullException.ThrowIfNull(identity);
 
         var face = new Color(0.05f, 0.08f, 0.14f, 0.55f);
-        var pauseButton = MenuWidgets.Button(hud.Root, "btnPause", string.Empty, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(96f, 72f), face);
+        var pauseButton = MenuWidgets.Button(hud.Root, "btnPause", string.Empty, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(96f, 72f), face, sound: false);
         var glyph = MenuWidgets.Widget<Image>(pauseButton.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(52f, 52f));
         glyph.Sprite = MenuArt.Pause;
         glyph.RaycastTarget = false;
@@ -42,9 +43,9 @@ internal static class LevelPauseMenu
         MenuWidgets.Text(card.GameObject, "Title", "Pausa", 64f, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(480f, 80f), bold: true);
 
         var buttonFace = new Color(0.15f, 0.42f, 0.62f);
-        var resume = MenuWidgets.Button(card.GameObject, "btnResume", "Continuar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(380f, 84f), new Color(0.96f, 0.66f, 0.16f), 36f);
-        var retry = MenuWidgets.Button(card.GameObject, "btnRetry", "Reintentar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 244f), new Vector2(380f, 84f), buttonFace, 36f);
-        var toMain = MenuWidgets.Button(card.GameObject, "btnMain", "Menú principal", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 348f), new Vector2(380f, 84f), buttonFace, 36f);
+        var resume = MenuWidgets.Button(card.GameObject, "btnResume", "Continuar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(380f, 84f), new Color(0.96f, 0.66f, 0.16f), 36f, sound: false);
+        var retry = MenuWidgets.Button(card.GameObject, "btnRetry", "Reintentar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 244f), new Vector2(380f, 84f), buttonFace, 36f, sound: false);
+        var toMain = MenuWidgets.Button(card.GameObject, "btnMain", "Menú principal", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 348f), new Vector2(380f, 84f), buttonFace, 36f, sound: false);
         resume.GameObject.AddComponent<btnSelect>();
 
         // Every way out of the panel runs time again first: the scale outlives the scene.
@@ -70,6 +71,11 @@ internal static class LevelPauseMenu
         toggle.resume = resume;
 
         WireResultPanel(result, identity);
+
+        // The level's buttons all click through the level's own click sound, these included.
+        ButtonClickSound.AddToButtons(hud.Root);
+        ButtonClickSound.AddToButtons(result.Root);
+        ButtonClickSound.AddToButtons(root);
         return new Objects(root, pauseButton, resume, retry, toMain, toggle);
     }
 
@@ -92,7 +98,7 @@ internal static class LevelPauseMenu
         foreach (var button in lastLevel ? new[] { result.Retry } : new[] { result.Retry, result.Next })
         {
             button.Offset += new Vector2(110f, 0f);
-            var menu = MenuWidgets.Button(button.GameObject, "PanelDead_BtnMain", "Menú", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, button.Size.Y), new Color(0.2f, 0.24f, 0.32f), 32f);
+            var menu = MenuWidgets.Button(button.GameObject, "PanelDead_BtnMain", "Menú", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, button.Size.Y), new Color(0.2f, 0.24f, 0.32f), 32f, sound: false);
             menu.OnClick.AddListener(() => SceneManager.LoadScene(MainScene));
         }
     }

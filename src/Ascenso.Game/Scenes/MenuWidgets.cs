@@ -79,10 +79,10 @@ internal static class MenuWidgets
 
     /// <summary>
     /// A button with a coloured rounded face, a light top sheen and a caption; it plays the click
-    /// sound. With <paramref name="lockable"/> it carries a padlock that shows while the button is
+    /// sound (unless the scene gives its buttons their click another way). With <paramref name="lockable"/> it carries a padlock that shows while the button is
     /// not interactable.
     /// </summary>
-    public static Button Button(GameObject parent, string name, string caption, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, Color face, float fontSize = 30f, bool lockable = false, Vector2 lockOffset = default)
+    public static Button Button(GameObject parent, string name, string caption, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, Color face, float fontSize = 30f, bool lockable = false, Vector2 lockOffset = default, bool sound = true)
     {
         var image = Widget<Image>(parent, name, anchor, pivot, offset, size);
         image.Color = face;
@@ -106,10 +106,13 @@ internal static class MenuWidgets
             text = Text(image.GameObject, "Text", caption, fontSize, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size.X - 12f, size.Y), bold: true);
         }
 
-        var click = image.GameObject.AddComponent<clickSound>();
-        click.soundClip = GameSounds.Click;
-        click.itemSound = 0.8f;
-        button.OnClick.AddListener(click.void_sound);
+        if (sound)
+        {
+            var click = image.GameObject.AddComponent<clickSound>();
+            click.soundClip = GameSounds.Click;
+            click.itemSound = 0.8f;
+            button.OnClick.AddListener(click.void_sound);
+        }
 
         if (lockable)
         {

@@ -59,7 +59,8 @@ public sealed class SoundEventTests
         using var h = LevelHarness.Start();
         var buttons = h.Level.UiGame.GetComponentsInChildren<Button>(includeInactive: true)
             .Concat(h.Level.UiDead.GetComponentsInChildren<Button>(includeInactive: true)).ToList();
-        Assert.Equal(3, buttons.Count);
+        // Attack, retry, next; the pause button and a way back to the menu beside retry and next.
+        Assert.Equal(6, buttons.Count);
         Assert.All(buttons, b => Assert.Single(b.GameObject.Components.OfType<ButtonClickSound>()));
 
         // Adding again gives no button a second click.
