@@ -72,9 +72,6 @@ public sealed class comprarTrono : Component
         StartCoroutine(saveDataVoid());
     }
 
-    /// <summary>The network check's address: the game server of the update prefix.</summary>
-    public string NetworkCheckAddress() => (GameServerBase.FromPrefix(urlUpdateData) ?? string.Empty) + GameServerBase.NetworkCheckPath;
-
     public IEnumerator saveDataVoid()
     {
         try
@@ -95,7 +92,7 @@ public sealed class comprarTrono : Component
                 yield break;
             }
 
-            var check = WebRequest.Get(NetworkCheckAddress());
+            var check = WebRequest.Get(ServerAddresses.NetworkCheck());
             yield return check;
             if (!ServerProtocol.IsStatus(check.Text, ServerProtocol.StatusOk))
             {

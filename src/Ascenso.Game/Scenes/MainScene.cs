@@ -371,15 +371,17 @@ public static class MainScene
         }
 
         buttons[0].OnClick.AddListener(() => shop.SetActive(true));
-        OpensPage(buttons[1], "data/urlRanking");
-        OpensPage(buttons[2], "data/urlWeb");
-        OpensPage(buttons[3], "data/urlSignup");
-        OpensPage(buttons[4], "data/urlUserSetting");
-        OpensPage(buttons[5], "data/urlDownload");
+        OpensPage(buttons[1], ServerAddresses.UrlRankingFile);
+        OpensPage(buttons[2], ServerAddresses.UrlWebFile);
+        OpensPage(buttons[3], ServerAddresses.UrlSignupFile);
+        OpensPage(buttons[4], ServerAddresses.UrlUserSettingFile);
+        OpensPage(buttons[5], ServerAddresses.UrlDownloadFile);
         buttons[7].OnClick.AddListener(() => exitConfirm.SetActive(true));
 
         // Logging out only means something with an account.
         var logout = buttons[6];
+        var forget = logout.GameObject.AddComponent<Logout>();
+        logout.OnClick.AddListener(forget.LogoutResetData);
         logout.GameObject.SetActive(!ProgressStore.IsOffline);
         return logout;
     }

@@ -4,7 +4,9 @@ using Ascenso.Engine.Core;
 using Ascenso.Engine.UI;
 using Ascenso.Game.Account;
 using Ascenso.Game.Menus;
+using Ascenso.Engine.Rendering;
 using Ascenso.Game.Scenes;
+using Ascenso.Game.Tests.Account;
 
 namespace Ascenso.Game.Tests.Menus;
 
@@ -137,9 +139,8 @@ public sealed class DisplayTests
     [InlineData(false, 0, 0)]
     public void The_profile_picture_is_the_downloaded_png_or_stays_the_default(bool png, int width, int height)
     {
-        var body = png ? Png(width, height) : Encoding.UTF8.GetBytes("<html>not found</html>");
+        var body = png ? TestPng.Solid(width, height, (200, 120, 30, 255)) : Encoding.UTF8.GetBytes("<html>not found</html>");
         using var server = new LoopbackBytesServer(body);
-        var content = MenuRig.ContentFor(server.Port);
         using var log = Log.Capture();
         using var rig = Display<load_imgUser>(c =>
         {
@@ -152,18 +153,19 @@ public sealed class DisplayTests
         {
             MenuRig.Online(p);
             p.SetString("tempued", ValueCodec.Encode("5"));
-        }, content);
+            MenuRig.PointAt(server.Port);
+        });
 
         var expected = $"http://127.0.0.1:{server.Port}/data/img/profile/42_ana_profile_128.png?ed=5";
         Assert.Equal(expected, GameObject.Find("Console")!.GetComponent<InputField>()!.Text);
         var image = GameObject.Find("Display")!.GetComponent<Image>()!;
-        Assert.True(rig.StepUntil(() => server.Requests.Count > 0 && (png ? image.Sprite != MenuArt.DefaultAvatar : log.Texts(LogLevel.Info).Any(t => t.StartsWith("Profile picture", StringComparison.Ordinal)))));
+        Assert.True(rig.StepUntil(() => server.Requests.Count > 0 && (png ? image.Sprite != MenuArt.DefaultAvatar : log.Texts(LogLevel.Warning).Any(t => t.Contains("profile picture", StringComparison.Ordinal)))));
         Assert.Equal(new Uri(expected), server.Requests.Single());
         if (png)
         {
             Assert.Equal((width, height), ((int)image.Sprite!.Width, (int)image.Sprite.Height));
             Assert.Equal((0.5f, 0.5f), (image.Sprite.PivotX, image.Sprite.PivotY));
-            Assert.NotNull(image.Sprite.Texture.Encoded);
+            Assert.Equal(Color.FromBytes(200, 120, 30, 255), image.Sprite.Texture.GetPixel(width / 2, height / 2));
         }
         else
         {
@@ -175,20 +177,20 @@ public sealed class DisplayTests
     public void An_undecodable_account_value_stops_the_picture_before_any_request()
     {
         using var server = new LoopbackBytesServer([]);
-        var content = MenuRig.ContentFor(server.Port);
         using var log = Log.Capture();
         using var rig = Display<load_imgUser>(c => c.uiImageUser = c.GameObject, p =>
         {
             MenuRig.Online(p);
             p.SetString("unn", "***");
-        }, content);
+            MenuRig.PointAt(server.Port);
+        });
         rig.Step(20);
         Assert.Empty(server.Requests);
         Assert.Contains(log.Texts(LogLevel.Error), t => t.Contains("load_imgUser", StringComparison.Ordinal));
     }
 
-    private static MenuRig Display<T>(Action<T> set, Action<Engine.Services.IPrefsStore>? prepare = null, string? content = null)
-        where T : Component, new() => MenuRig.Custom(() => set(new GameObject("Display").AddComponent<T>()), prepare, content);
+    private static MenuRig Display<T>(Action<T> set, Action<Engine.Services.IPrefsStore>? prepare = null)
+        where T : Component, new() => MenuRig.Custom(() => set(new GameObject("Display").AddComponent<T>()), prepare);
 
     private static Label Label(Component c)
     {
@@ -200,14 +202,4 @@ public sealed class DisplayTests
     private static InputField Console(Component c) => new GameObject("Console", c.Transform).AddComponent<InputField>();
 
     private static string Shown() => GameObject.Find("Shown")!.GetComponent<Label>()!.Text;
-
-    /// <summary>A PNG header announcing the size (the game reads only the header; the host decodes the rest).</summary>
-    private static byte[] Png(int width, int height)
-    {
-        var bytes = new byte[33];
-        new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        return bytes;
-    }
 }

@@ -10,8 +10,7 @@ namespace Ascenso.Game.Tests.Menus;
 
 /// <summary>
 /// A headless runtime with every scene of the game registered, stepped by the fixed 0.02 s clock.
-/// A store can be prepared before the first scene loads; a content folder can stand in for the
-/// packaged one (to point the configuration at a test server).
+/// A store (and the configured server addresses) can be prepared before the first scene loads.
 /// </summary>
 internal sealed class MenuRig : IDisposable
 {
@@ -26,10 +25,10 @@ internal sealed class MenuRig : IDisposable
 
     public MainScene.Objects? Main { get; private set; }
 
-    public static MenuRig Start(string scene, Action<IPrefsStore>? prepare = null, string? contentRoot = null, IApplicationHost? host = null)
+    public static MenuRig Start(string scene, Action<IPrefsStore>? prepare = null, IApplicationHost? host = null)
     {
         Log.ToConsole = false;
-        var runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefsStore(), Seed = 7, ContentRoot = contentRoot, Host = host });
+        var runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefsStore(), Seed = 7, Host = host });
         GameScenes.RegisterAll();
         var rig = new MenuRig(runtime);
 
@@ -42,10 +41,10 @@ internal sealed class MenuRig : IDisposable
     }
 
     /// <summary>A rig over a scene the test builds itself.</summary>
-    public static MenuRig Custom(Action build, Action<IPrefsStore>? prepare = null, string? contentRoot = null)
+    public static MenuRig Custom(Action build, Action<IPrefsStore>? prepare = null)
     {
         Log.ToConsole = false;
-        var runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefsStore(), Seed = 7, ContentRoot = contentRoot });
+        var runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefsStore(), Seed = 7 });
         GameScenes.RegisterAll();
         SceneManager.Register("MenuTest", build);
         prepare?.Invoke(runtime.Prefs);
@@ -128,17 +127,8 @@ internal sealed class MenuRig : IDisposable
         }
     }
 
-    /// <summary>A content folder holding only the configuration texts, each pointing at the given server.</summary>
-    public static string ContentFor(int port)
-    {
-        var root = Path.Combine(Path.GetTempPath(), "ascenso-menus-" + Guid.NewGuid().ToString("N"));
-        var data = Directory.CreateDirectory(Path.Combine(root, "data")).FullName;
-        File.WriteAllText(Path.Combine(data, "urlGetData"), $"http://127.0.0.1:{port}/game/getdata?d=");
-        File.WriteAllText(Path.Combine(data, "urlUpdateData"), $"http://127.0.0.1:{port}/game/update?d=");
-        File.WriteAllText(Path.Combine(data, "idProject"), "ascenso");
-        File.WriteAllText(Path.Combine(data, "pv"), "1.0.0");
-        return root;
-    }
+    /// <summary>Every server address of the configuration at a test server on this port.</summary>
+    public static void PointAt(int port) => ServerAddresses.PointAt(new Uri($"http://127.0.0.1:{port}/"));
 
     public void Dispose()
     {
