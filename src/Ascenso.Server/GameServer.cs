@@ -1,12 +1,10 @@
+using System.Security.Cryptography.X509Certificates;
 using Ascenso.Server.Accounts;
 using Ascenso.Server.Protocol;
 using Ascenso.Server.Store;
 using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.DataProtection.KeyManagement;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
-using System.Security.Cryptography.X509Certificates;
 
 namespace Ascenso.Server;
 
@@ -151,35 +149,5 @@ public static class GameServer
         public Task StartAsync(CancellationToken cancellationToken) => store.MigrateAsync(cancellationToken);
 
         public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-    }
-}
-
-/// <summary>A started server; dispose it to stop it.</summary>
-public sealed class RunningGameServer : IAsyncDisposable
-{
-    internal RunningGameServer(WebApplication app)
-    {
-        App = app;
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
-        var first = addresses?.FirstOrDefault() ?? throw new InvalidOperationException("The server reports no address.");
-        Address = new Uri(first.EndsWith('/') ? first : first + "/");
-    }
-
-    /// <summary>Where the server listens, with the real port when 0 was asked for.</summary>
-    public Uri Address { get; }
-
-    public WebApplication App { get; }
-
-    public async ValueTask DisposeAsync()
-    {
-        try
-        {
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-            await App.StopAsync(timeout.Token);
-        }
-        finally
-        {
-            await App.DisposeAsync();
-        }
     }
 }

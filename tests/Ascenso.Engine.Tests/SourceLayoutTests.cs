@@ -11,9 +11,9 @@ public sealed partial class SourceLayoutTests
 {
     private static readonly string[] Projects =
     [
-        "src/Ascenso.Engine", "src/Ascenso.Game", "src/Ascenso.Desktop",
-        "tests/Ascenso.Engine.Tests", "tests/Ascenso.Game.Tests", "tests/Ascenso.Desktop.Tests",
-        "bench/Ascenso.Bench",
+        "src/Ascenso.Engine", "src/Ascenso.Game", "src/Ascenso.Desktop", "src/Ascenso.Server",
+        "tests/Ascenso.Engine.Tests", "tests/Ascenso.Game.Tests", "tests/Ascenso.Desktop.Tests", "tests/Ascenso.Server.Tests",
+        "bench/Ascenso.Bench", "bench/Ascenso.Server.Bench",
     ];
 
     [Fact]

@@ -3,15 +3,6 @@ using Microsoft.AspNetCore.Identity;
 
 namespace Ascenso.Server.Accounts;
 
-internal enum LoginOutcome
-{
-    Registered,
-    LoggedIn,
-    Refused,
-}
-
-internal sealed record LoginResult(LoginOutcome Outcome, AccountRecord? Account, string? Credential);
-
 /// <summary>
 /// Registration, password checks with lockout, credentials and password changes, shared by the
 /// game's login and the site pages so both obey the same rules.

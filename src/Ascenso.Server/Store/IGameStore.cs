@@ -1,19 +1,5 @@
 namespace Ascenso.Server.Store;
 
-/// <summary>One account as the login and the site pages need it.</summary>
-internal sealed record AccountRecord(long Id, string Nickname, string PasswordHash, long PictureStamp, int FailedLogins, long LockedUntilMs);
-
-/// <summary>The values the game keeps on the server: coin balance and the twenty slots, plain (not encoded).</summary>
-internal sealed record ProgressValues(long Coin, IReadOnlyList<string> Slots)
-{
-    public const int SlotCount = 20;
-}
-
-/// <summary>What the account data download answers with.</summary>
-internal sealed record AccountProgress(long PictureStamp, ProgressValues Values);
-
-internal sealed record RankingRow(long Rank, long Id, string Nickname, long Coin, long PictureStamp);
-
 /// <summary>
 /// The server's storage: SQLite for one machine, PostgreSQL for several instances sharing one
 /// database. Every operation is one short transaction; all state that must hold across instances

@@ -1,0 +1,8 @@
+namespace Ascenso.Server.Accounts;
+
+internal enum LoginOutcome
+{
+    Registered,
+    LoggedIn,
+    Refused,
+}
