@@ -42,13 +42,16 @@ public static class StartScene
         var startCard = Card(mainStart, "PanelStart", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-70f, 40f), new Vector2(540f, 460f), palette);
         var startHeading = Text(startCard, "Heading", "Tu cuenta", 44f, new Vector2(0f, 28f), new Vector2(480f, 60f));
         startHeading.Bold = true;
-        var startConsole = Text(startCard, "console", string.Empty, 30f, new Vector2(0f, 96f), new Vector2(480f, 150f));
-        var startWaiting = Dots(startCard, new Vector2(0f, 150f), "Descargando tus datos");
+        var startConsole = Text(startCard, "console", string.Empty, 30f, new Vector2(0f, 96f), new Vector2(480f, 130f));
+        var startWaiting = Dots(startCard, new Vector2(0f, 232f), "Descargando tus datos");
         var startLogin = ActionButton(startCard, "Btn_Login", "Iniciar sesión", new Vector2(0f, -34f), new Vector2(360f, 80f), palette.Accent);
         var startTryAgain = ActionButton(startCard, "Btn_TryAgain", "Reintentar", new Vector2(0f, -34f), new Vector2(360f, 76f), palette.Accent);
         var startWeb = ActionButton(startCard, "Btn_Web", "Sitio web", new Vector2(0f, -34f), new Vector2(360f, 80f), palette.Accent);
         var startDownload = ActionButton(startCard, "Btn_Download", "Descargar", new Vector2(0f, -122f), new Vector2(360f, 76f), palette.ButtonFace);
         startWaiting.doneWhenActive = [startLogin.GameObject, startTryAgain.GameObject, startWeb.GameObject, startDownload.GameObject];
+
+        // Logged in with the server out of reach, logging out is the way to play offline.
+        var logout = Link(startCard.Transform.Parent!.GameObject, "Btn_Logout", "Cerrar sesión", new Vector2(0f, 58f));
 
         // The login interface: the form, and the message panel over it.
         var loginNew = new GameObject("UILoginNew", ui.Transform);
@@ -123,7 +126,13 @@ public static class StartScene
         download.Btn_Web = startWeb.GameObject;
         download.Btn_Download = startDownload.GameObject;
 
-        loginButton.OnClick.AddListener(panel.login);
+        loginButton.OnClick.AddListener(() =>
+        {
+            panel.login();
+
+            // The form waits under the message panel; its ring must not show through.
+            Selectable.SetSelected(null);
+        });
         password.OnSubmit += _ =>
         {
             if (loginButton.IsInteractable)
@@ -140,6 +149,7 @@ public static class StartScene
         startTryAgain.OnClick.AddListener(() => SceneManager.LoadScene(Name));
         startWeb.OnClick.AddListener(() => OpenPage(ServerAddresses.UrlWebFile));
         startDownload.OnClick.AddListener(() => OpenPage(ServerAddresses.UrlDownloadFile));
+        logout.OnClick.AddListener(download.LogoutResetData);
 
         // The password changed: the same login form, over the start card.
         startLogin.OnClick.AddListener(() =>
@@ -173,6 +183,7 @@ public static class StartScene
             StartTryAgain = startTryAgain,
             StartWeb = startWeb,
             StartDownload = startDownload,
+            StartLogout = logout,
         };
     }
 

@@ -52,4 +52,6 @@ public sealed class StartSceneObjects
     public required Button StartWeb { get; init; }
 
     public required Button StartDownload { get; init; }
+
+    public required Button StartLogout { get; init; }
 }

@@ -7,7 +7,8 @@ namespace Ascenso.Game.Scenes;
 /// <summary>
 /// Three bouncing dots (its image children) and a caption that say "waiting for the server". They show while none of
 /// <see cref="doneWhenActive"/> is active, that is until an answer has put up its button. Runs on
-/// unscaled time, so a paused game still shows it waiting.
+/// unscaled time, so a paused game still shows it waiting. When the wait ends, the button that
+/// came up is selected, so Enter or the controller's south button takes it.
 /// </summary>
 public sealed class WaitingDots : Component
 {
@@ -19,6 +20,8 @@ public sealed class WaitingDots : Component
     private readonly List<GameObject> _parts = [];
 
     public bool IsWaiting { get; private set; }
+
+    protected override void Start() => IsWaiting = true;
 
     protected override void Awake()
     {
@@ -44,6 +47,11 @@ public sealed class WaitingDots : Component
             }
         }
 
+        if (IsWaiting && !waiting)
+        {
+            SelectDone();
+        }
+
         IsWaiting = waiting;
         foreach (var part in _parts)
         {
@@ -57,6 +65,18 @@ public sealed class WaitingDots : Component
             var phase = ((t * 2.2f) - (i * 0.22f)) % 1f;
             var hop = phase < 0.5f ? MathF.Sin(phase * 2f * MathF.PI) : 0f;
             dot.Offset = home - new Vector2(0f, 14f * MathF.Max(0f, hop));
+        }
+    }
+
+    private void SelectDone()
+    {
+        foreach (var go in doneWhenActive)
+        {
+            if (go != null && go.ActiveInHierarchy && go.GetComponent<Selectable>() is { } button)
+            {
+                button.Select();
+                return;
+            }
         }
     }
 }

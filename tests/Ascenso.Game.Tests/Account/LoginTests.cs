@@ -83,7 +83,10 @@ public sealed class LoginTests
         h.Step();
         s.LoginButton.Click();
         Assert.True(h.StepUntil(() => s.LoginTryAgain.GameObject.ActiveSelf), "no try-again button");
+        h.Step();
 
+        // The button that came up takes Enter and the controller.
+        Assert.True(s.LoginTryAgain.IsSelected);
         Assert.Equal(message, s.LoginConsole.Text);
         Assert.False(s.LoginOk.GameObject.ActiveSelf);
         Assert.Equal(before, h.Prefs.Texts.ToDictionary());

@@ -30,6 +30,7 @@ public sealed class LogoutTests
     [InlineData("0", 1, false)]
     [InlineData("", 1, false)]
     [InlineData("1", 1, true)]
+    [InlineData("1", 2, true)]
     public void The_reset_clears_the_online_keys_keeps_the_offline_twins_and_goes_to_login(string mainstage, int times, bool fromStartScreen)
     {
         using var h = AccountScreenHarness.Create(p =>
@@ -44,7 +45,8 @@ public sealed class LogoutTests
         {
             if (fromStartScreen)
             {
-                s.Download.LogoutResetData();
+                // The start card's own link, under the card whatever the download says.
+                Assert.True(s.StartLogout.Click());
             }
             else
             {
