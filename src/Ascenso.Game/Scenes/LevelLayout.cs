@@ -12,6 +12,10 @@ namespace Ascenso.Game.Scenes;
 /// </summary>
 public sealed class LevelLayout
 {
+    /// <summary>The level's name as the level menu shows it.</summary>
+    [JsonPropertyName("title")]
+    public string Title { get; set; } = string.Empty;
+
     /// <summary>Stage look "1", "2" or "3"; in the random level the stage is drawn at load.</summary>
     [JsonPropertyName("stage")]
     public string Stage { get; set; } = "1";

@@ -232,13 +232,13 @@ public static class MainScene
     {
         var (name, palette) = Stages[stage - 1];
         var panel = Card(content, "panel_Levels" + stage);
-        var band = MenuWidgets.Panel(panel, "Band", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(700f, 14f), palette.Accent, 7f);
+        var band = MenuWidgets.Panel(panel, "Band", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(600f, 8f), palette.Accent, 4f);
         band.Shadow = false;
         var stageText = stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
         MenuWidgets.Text(panel, "Title", "Etapa " + stageText + " · " + name, 44f, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(660f, 60f), bold: true, color: palette.Accent);
         MenuWidgets.Text(panel, "Caption", "Elige un nivel", 26f, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(640f, 36f), color: new Color(0.85f, 0.88f, 0.95f));
 
-        var target = MenuWidgets.Widget<Image>(panel, "Levels", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(660f, 140f));
+        var target = MenuWidgets.Widget<Image>(panel, "Levels", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 146f), new Vector2(660f, 124f));
         target.Color = Color.Clear;
         target.RaycastTarget = false;
         var buttons = new Button[LevelsPerStage];
@@ -250,6 +250,15 @@ public static class MainScene
             loader.time = 0.3f;
             loader.target = loading;
             b.OnClick.AddListener(loader.VoidLoadLevel);
+
+            // The level's own name under its button, from its layout.
+            var title = LevelLayout.Load(stageText + "_" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))?.Title;
+            if (!string.IsNullOrEmpty(title))
+            {
+                // Hung from the button, not the container: the container's children are the level buttons.
+                MenuWidgets.Text(b.GameObject, "LevelName", title, 18f, new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(124f, 26f), color: new Color(0.85f, 0.88f, 0.95f)).Wrap = false;
+            }
+
             if (i == 0)
             {
                 b.GameObject.AddComponent<btnSelect>();
@@ -271,7 +280,7 @@ public static class MainScene
         var root = MenuWidgets.Canvas("UI_Tienda", 30);
         MenuWidgets.Shade(root, 0.55f);
         var card = MenuWidgets.Panel(root, "PanelShop", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 520f), new Color(0.09f, 0.1f, 0.18f, 0.97f), 32f);
-        var band = MenuWidgets.Panel(card.GameObject, "Band", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(600f, 14f), StagePalette.Island.Accent, 7f);
+        var band = MenuWidgets.Panel(card.GameObject, "Band", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(500f, 8f), StagePalette.Island.Accent, 4f);
         band.Shadow = false;
 
         var main = MenuWidgets.Widget<Image>(card.GameObject, "UIPrincipal", default, default, default, default);
@@ -364,10 +373,16 @@ public static class MainScene
             ("btn_Logout", "Cerrar sesión", Slate),
             ("btn_Salir", "Salir", Red),
         ];
+        // Logging out only means something with an account; the others close ranks without it.
+        var online = !ProgressStore.IsOffline;
+        var shown = online ? items.Length : items.Length - 1;
         var buttons = new Button[items.Length];
-        for (var i = 0; i < items.Length; i++)
+        for (int i = 0, slot = 0; i < items.Length; i++)
         {
-            buttons[i] = MenuWidgets.Button(ui, items[i].Name, items[i].Caption, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2((i - 3.5f) * 152f, -16f), new Vector2(144f, 68f), items[i].Face, 22f);
+            var visible = online || items[i].Name != "btn_Logout";
+            var x = ((visible ? slot : 0) - ((shown - 1) / 2f)) * 152f;
+            buttons[i] = MenuWidgets.Button(ui, items[i].Name, items[i].Caption, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -16f), new Vector2(144f, 68f), items[i].Face, 22f);
+            slot += visible ? 1 : 0;
         }
 
         buttons[0].OnClick.AddListener(() => shop.SetActive(true));
@@ -378,11 +393,10 @@ public static class MainScene
         OpensPage(buttons[5], ServerAddresses.UrlDownloadFile);
         buttons[7].OnClick.AddListener(() => exitConfirm.SetActive(true));
 
-        // Logging out only means something with an account.
         var logout = buttons[6];
         var forget = logout.GameObject.AddComponent<Logout>();
         logout.OnClick.AddListener(forget.LogoutResetData);
-        logout.GameObject.SetActive(!ProgressStore.IsOffline);
+        logout.GameObject.SetActive(online);
         return logout;
     }
 

@@ -78,7 +78,7 @@ internal static class MenuArt
                 // Three points over a band; the points rise from the band's top at y = 34.
                 var u = (x - 6f) / 52f;
                 var inBand = u is >= 0f and <= 1f && y >= 34 && y <= 52;
-                var tooth = 1f - MathF.Abs(((u * 2f) % 1f * 2f) - 1f);
+                var tooth = 1f - MathF.Abs(((u * 3f) % 1f * 2f) - 1f);
                 var top = 34f - (tooth * 22f);
                 var inPoint = u is >= 0f and <= 1f && y >= top && y < 34;
                 if (!inBand && !inPoint)
@@ -104,8 +104,8 @@ internal static class MenuArt
             }
         }
 
-        // Pearls on the three tips.
-        foreach (var (px, py) in new[] { (6, 12), (32, 12), (58, 12) })
+        // Pearls on the three tips (at a sixth, a half and five sixths of the band).
+        foreach (var (px, py) in new[] { (15, 12), (32, 12), (49, 12) })
         {
             for (var y = -3; y <= 3; y++)
             {

@@ -25,8 +25,8 @@ public static class ThroneInfoScene
         runTime.onEnable = true;
 
         MenuScenery.Island(new Vector3(0f, 2.2f, -7f), new Vector3(0.4f, 1.6f, 0f));
-        MenuScenery.Throne(new Vector3(-0.6f, 0f, 1.2f), 1.3f).Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
-        var character = MenuScenery.Pirate(new Vector3(2.6f, 0f, -0.2f), 2f, 210f);
+        MenuScenery.Throne(new Vector3(1f, 0f, 1.8f), 1.3f).Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
+        var character = MenuScenery.Pirate(new Vector3(3.4f, 0f, -0.4f), 2f, 210f);
         var crown = character.Root.AddComponent<viewCorona>();
         crown.modelCorona = character.Crown;
         crown.disableObject = true;
@@ -34,14 +34,20 @@ public static class ThroneInfoScene
 
         var ui = MenuWidgets.Canvas("UI_TronoInfo");
         var card = MenuWidgets.Panel(ui, "PanelInfo", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(520f, 420f), MenuWidgets.Card, 30f);
-        var band = MenuWidgets.Panel(card.GameObject, "Band", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(520f, 14f), StagePalette.Island.Accent, 7f);
+        var band = MenuWidgets.Panel(card.GameObject, "Band", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(420f, 8f), StagePalette.Island.Accent, 4f);
         band.Shadow = false;
         var icon = MenuWidgets.Widget<Image>(card.GameObject, "Crown", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(110f, 110f));
         icon.Sprite = MenuArt.CrownIcon;
         icon.RaycastTarget = false;
         MenuWidgets.Text(card.GameObject, "Title", "¡El trono es tuyo!", 46f, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 144f), new Vector2(480f, 64f), bold: true);
         MenuWidgets.Text(card.GameObject, "Text", "Tu pirata ya luce la corona en el menú.", 26f, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 210f), new Vector2(470f, 70f), color: new Color(0.85f, 0.88f, 0.95f));
-        var coins = MenuWidgets.Text(card.GameObject, "TextCoin", "0", 30f, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 272f), new Vector2(470f, 40f), bold: true, color: new Color(1f, 0.84f, 0.3f));
+        var row = MenuWidgets.Widget<Image>(card.GameObject, "Coins", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 268f), new Vector2(220f, 48f));
+        row.Color = Color.Clear;
+        row.RaycastTarget = false;
+        var glyph = MenuWidgets.Widget<Image>(row.GameObject, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(40f, 40f));
+        glyph.Sprite = LevelSceneArt.CoinGlyph;
+        glyph.RaycastTarget = false;
+        var coins = MenuWidgets.Text(row.GameObject, "TextCoin", "0", 34f, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(150f, 44f), TextAlign.MiddleLeft, bold: true, color: new Color(1f, 0.84f, 0.3f));
         card.GameObject.AddComponent<load_coin>().uiCoin = coins;
 
         var back = MenuWidgets.Button(card.GameObject, "btn_Main", "Volver al menú", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(340f, 80f), new Color(0.96f, 0.62f, 0.14f), 34f);

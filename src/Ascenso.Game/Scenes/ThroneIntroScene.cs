@@ -32,8 +32,8 @@ public static class ThroneIntroScene
         leave.time = Seconds;
 
         var cameraGo = new GameObject("Camera") { Tag = "MainCamera" };
-        cameraGo.Transform.Position = new Vector3(0f, 2.6f, -6.5f);
-        cameraGo.Transform.LookAt(new Vector3(0f, 1.6f, 0f));
+        cameraGo.Transform.Position = new Vector3(0f, 2.4f, -7.8f);
+        cameraGo.Transform.LookAt(new Vector3(0f, 1.5f, 0f));
         var cam = cameraGo.AddComponent<Camera>();
         cam.BackgroundColor = new Color(0.1f, 0.06f, 0.16f);
         cam.FogColor = new Color(0.1f, 0.06f, 0.16f);
@@ -46,8 +46,19 @@ public static class ThroneIntroScene
         light.Ambient = new Color(0.35f, 0.3f, 0.42f);
 
         var stand = new GameObject("Stand");
-        Models.Voxel.Part(stand, "Dais", new Vector3(0f, -0.15f, 0f), new Vector3(4f, 0.3f, 4f), new Color(0.3f, 0.22f, 0.35f), PrimitiveMesh.Cylinder);
-        Models.Voxel.Part(stand, "Beam", new Vector3(0f, 4f, 0f), new Vector3(2.4f, 8f, 2.4f), new Color(1f, 0.85f, 0.4f, 0.18f), PrimitiveMesh.Cylinder, new Color(0.6f, 0.45f, 0.1f));
+        Models.Voxel.Part(stand, "Dais", new Vector3(0f, -0.15f, 0f), new Vector3(3.2f, 0.3f, 3.2f), new Color(0.3f, 0.22f, 0.35f), PrimitiveMesh.Cylinder);
+        Models.Voxel.Part(stand, "DaisRim", new Vector3(0f, -0.05f, 0f), new Vector3(3.3f, 0.12f, 3.3f), new Color(0.9f, 0.7f, 0.2f), PrimitiveMesh.Cylinder, new Color(0.45f, 0.32f, 0.05f));
+
+        // A golden halo behind the throne and rays fanning out from it.
+        var halo = Models.Voxel.Part(stand, "Halo", new Vector3(0f, 1.8f, 2.2f), new Vector3(3.6f, 0.1f, 3.6f), new Color(1f, 0.82f, 0.35f), PrimitiveMesh.Cylinder, new Color(0.85f, 0.6f, 0.15f));
+        halo.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        for (var i = 0; i < 12; i++)
+        {
+            var ray = Models.Voxel.Joint(stand, "Ray", new Vector3(0f, 1.8f, 2.3f));
+            ray.Transform.LocalEulerAngles = new Vector3(0f, 0f, i * 30f);
+            Models.Voxel.Part(ray, "Beam", new Vector3(0f, 3.2f, 0f), new Vector3(0.35f, 3.2f, 0.05f), new Color(1f, 0.75f, 0.3f), PrimitiveMesh.Cube, new Color(0.5f, 0.32f, 0.06f));
+        }
+
         var throne = MenuScenery.Throne(Vector3.Zero, 1.2f);
         var turn = throne.AddComponent<RotateObject>();
         turn.action = RotateObject.Action.RotateByAxes;
