@@ -31,7 +31,7 @@ public sealed class LoadLevel : Component
         }
         else
         {
-            SceneManager.LoadScene(level);
+            Load(level);
         }
     }
 
@@ -39,6 +39,12 @@ public sealed class LoadLevel : Component
     {
         target?.SetActive(true);
         yield return new WaitForSeconds(time);
-        SceneManager.LoadScene(level);
+        Load(level);
+    }
+
+    private static void Load(string scene)
+    {
+        Log.Info($"Loading scene '{scene}'.");
+        SceneManager.LoadScene(scene);
     }
 }

@@ -29,7 +29,7 @@ public sealed class btn_LevelContinue : Component
         }
         else
         {
-            SceneManager.LoadScene(SceneToLoad);
+            Load(SceneToLoad);
         }
     }
 
@@ -37,6 +37,12 @@ public sealed class btn_LevelContinue : Component
     {
         target?.SetActive(true);
         yield return new WaitForSeconds(time);
-        SceneManager.LoadScene(SceneToLoad);
+        Load(SceneToLoad);
+    }
+
+    private static void Load(string scene)
+    {
+        Log.Info($"Loading scene '{scene}'.");
+        SceneManager.LoadScene(scene);
     }
 }

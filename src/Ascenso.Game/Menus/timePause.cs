@@ -19,5 +19,14 @@ public sealed class timePause : Component
         }
     }
 
-    public void PauseVoid() => Time.TimeScale = pause ? 0f : 1f;
+    public void PauseVoid()
+    {
+        var scale = pause ? 0f : 1f;
+        if (Time.TimeScale != scale)
+        {
+            Log.Info(pause ? "Game time stopped." : "Game time running.");
+        }
+
+        Time.TimeScale = scale;
+    }
 }
