@@ -52,6 +52,7 @@ public static class Application
         return FromCode(CultureInfo.CurrentUICulture.Name);
     }
 
+    /// <summary>The language of a locale code such as "es_ES.UTF-8", "fr-CA" or "C"; English when there is none.</summary>
     public static SystemLanguage FromCode(string? code)
     {
         if (string.IsNullOrEmpty(code))
@@ -60,9 +61,54 @@ public static class Application
         }
 
         var c = code.ToLowerInvariant();
-        return c.StartsWith("es", StringComparison.Ordinal) ? SystemLanguage.Spanish
-            : c.StartsWith("en", StringComparison.Ordinal) || c is "c" or "posix" || c.StartsWith("c.", StringComparison.Ordinal) ? SystemLanguage.English
-            : SystemLanguage.Other;
+        if (c is "c" or "posix" || c.StartsWith("c.", StringComparison.Ordinal))
+        {
+            return SystemLanguage.English;
+        }
+
+        var end = c.IndexOfAny(['_', '-', '.', '@']);
+        return (end < 0 ? c : c[..end]) switch
+        {
+            "af" => SystemLanguage.Afrikaans,
+            "ar" => SystemLanguage.Arabic,
+            "eu" => SystemLanguage.Basque,
+            "be" => SystemLanguage.Belarusian,
+            "bg" => SystemLanguage.Bulgarian,
+            "ca" => SystemLanguage.Catalan,
+            "zh" => SystemLanguage.Chinese,
+            "cs" => SystemLanguage.Czech,
+            "da" => SystemLanguage.Danish,
+            "nl" => SystemLanguage.Dutch,
+            "en" => SystemLanguage.English,
+            "et" => SystemLanguage.Estonian,
+            "fi" => SystemLanguage.Finnish,
+            "fr" => SystemLanguage.French,
+            "de" => SystemLanguage.German,
+            "el" => SystemLanguage.Greek,
+            "he" or "iw" => SystemLanguage.Hebrew,
+            "hu" => SystemLanguage.Hungarian,
+            "is" => SystemLanguage.Icelandic,
+            "id" => SystemLanguage.Indonesian,
+            "it" => SystemLanguage.Italian,
+            "ja" => SystemLanguage.Japanese,
+            "ko" => SystemLanguage.Korean,
+            "lv" => SystemLanguage.Latvian,
+            "lt" => SystemLanguage.Lithuanian,
+            "nb" or "nn" or "no" => SystemLanguage.Norwegian,
+            "pl" => SystemLanguage.Polish,
+            "pt" => SystemLanguage.Portuguese,
+            "ro" => SystemLanguage.Romanian,
+            "ru" => SystemLanguage.Russian,
+            "sk" => SystemLanguage.Slovak,
+            "sl" => SystemLanguage.Slovenian,
+            "es" => SystemLanguage.Spanish,
+            "sv" => SystemLanguage.Swedish,
+            "th" => SystemLanguage.Thai,
+            "tr" => SystemLanguage.Turkish,
+            "uk" => SystemLanguage.Ukrainian,
+            "vi" => SystemLanguage.Vietnamese,
+            _ => SystemLanguage.Other,
+        };
     }
 
     /// <summary>--data-dir, else XDG_DATA_HOME/ascenso, else ~/.local/share/ascenso.</summary>

@@ -4,8 +4,10 @@ using Ascenso.Engine.Core;
 using Ascenso.Engine.Physics;
 using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
+using Ascenso.Game.Ads;
 using Ascenso.Game.Feel;
 using Ascenso.Game.LevelPlay;
+using Ascenso.Game.Localisation;
 using Ascenso.Game.Models;
 using Ascenso.Game.Sound;
 
@@ -298,7 +300,11 @@ public static class LevelScene
         var lives = Widget<Image>(root, "LifeStage", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-28f, 22f), new Vector2(168f, 56f));
         lives.Sprite = LevelSceneArt.LivesSprite(layout.Lives);
 
-        var attack = ButtonWidget(root, "btnAtack", "Atacar", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(150f, 150f));
+        // A sword, not a word: the thumb finds it in any language.
+        var attack = Widget<Button>(root, "btnAtack", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(150f, 150f));
+        var sword = Widget<Image>(attack.GameObject, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104f, 104f));
+        sword.Sprite = LevelSceneArt.SwordGlyph;
+        sword.RaycastTarget = false;
         attack.GameObject.SetActive(false);
         return new Hud(root, coins, lives.GameObject, attack.GameObject, glyph, [coinPill, livesPill]);
     }
@@ -324,6 +330,7 @@ public static class LevelScene
         var caption = Widget<Label>(inner.GameObject, "Text_ScoreCaption", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(400f, 40f));
         caption.Text = "Monedas";
         caption.FontSize = 28f;
+        AsignarTexto.En(caption, TextoId.score);
 
         var score = Widget<Label>(inner.GameObject, "Text_Score", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(400f, 100f));
         score.Text = "0";
@@ -343,6 +350,7 @@ public static class LevelScene
         bestCaption.Text = "Mejor";
         bestCaption.FontSize = 28f;
         bestCaption.Alignment = TextAlign.MiddleLeft;
+        AsignarTexto.En(bestCaption, TextoId.best);
         var best = Widget<Label>(info.GameObject, "Text_Best", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(130f, -12f), new Vector2(160f, 40f));
         best.Text = "0";
         best.FontSize = 32f;
@@ -353,11 +361,15 @@ public static class LevelScene
         bestNew.FontSize = 30f;
         bestNew.Bold = true;
         bestNew.Color = new Color(1f, 0.85f, 0.25f);
+        AsignarTexto.En(bestNew, TextoId.newBest);
 
-        var retry = ButtonWidget(inner.GameObject, "PanelDead_Btn", "Reintentar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(280f, 84f));
+        var retry = ButtonWidget(inner.GameObject, "PanelDead_Btn", "Reintentar", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(280f, 84f), TextoId.playAgain);
         retry.GameObject.SetActive(false);
-        var next = ButtonWidget(inner.GameObject, "PanelDead_BtnNext", "Siguiente", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(280f, 84f));
+        var next = ButtonWidget(inner.GameObject, "PanelDead_BtnNext", "Siguiente nivel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(280f, 84f), TextoId.nextLevel);
         next.GameObject.SetActive(false);
+
+        // On the way to the next stage is one of the moments an ad may come.
+        next.OnClick.AddListener(next.GameObject.AddComponent<VelmoAdsBtn>().btnShowAd);
 
         var intro = root.AddComponent<PanelIntro>();
         intro.Card = card;
@@ -433,13 +445,14 @@ public static class LevelScene
         return w;
     }
 
-    private static Button ButtonWidget(GameObject parent, string name, string text, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
+    private static Button ButtonWidget(GameObject parent, string name, string text, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, TextoId textoId)
     {
         var button = Widget<Button>(parent, name, anchor, pivot, offset, size);
         var label = Widget<Label>(button.GameObject, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         label.Text = text;
         label.FontSize = 34f;
         label.Bold = true;
+        AsignarTexto.En(label, textoId);
         return button;
     }
 }

@@ -13,6 +13,7 @@ internal static class LevelSceneArt
     private static readonly Lazy<Sprite> CoinSprite = new(Coin);
     private static readonly Lazy<Sprite> HappySprite = new(() => Face(happy: true));
     private static readonly Lazy<Sprite> SadSprite = new(() => Face(happy: false));
+    private static readonly Lazy<Sprite> SwordSprite = new(Sword);
 
     private static readonly Color Heart = new(0.92f, 0.18f, 0.25f);
     private static readonly Color HeartEmpty = new(0.25f, 0.2f, 0.22f, 0.55f);
@@ -26,6 +27,9 @@ internal static class LevelSceneArt
     public static Sprite Happy => HappySprite.Value;
 
     public static Sprite Sad => SadSprite.Value;
+
+    /// <summary>The attack button's picture: a cutlass pointing up and right.</summary>
+    public static Sprite SwordGlyph => SwordSprite.Value;
 
     private static Sprite Lives(int lives)
     {
@@ -149,6 +153,57 @@ internal static class LevelSceneArt
                 }
 
                 tex.SetPixel(x, y, c);
+            }
+        }
+
+        tex.Apply();
+        return Sprite.Create(tex);
+    }
+
+    private static Sprite Sword()
+    {
+        const int size = 64;
+        var tex = new Texture2D("sword", size, size);
+        var steel = new Color(0.86f, 0.9f, 0.96f);
+        var edge = new Color(0.6f, 0.66f, 0.76f);
+        var gold = new Color(1f, 0.78f, 0.2f);
+        var grip = new Color(0.45f, 0.25f, 0.12f);
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                // Along the diagonal from the pommel (bottom left) to the tip (top right).
+                var px = x + 0.5f - 32f;
+                var py = 32f - (y + 0.5f);
+                var along = (px + py) * 0.7071f;
+                var across = (py - px) * 0.7071f;
+                Color? c = null;
+                if (along > -6f && along < 26f)
+                {
+                    // The blade widens a little toward the tip and ends in a point.
+                    var half = along > 20f ? (26f - along) * 0.75f : 3.6f + (along * 0.04f);
+                    if (MathF.Abs(across) < half + 1.3f)
+                    {
+                        c = MathF.Abs(across) >= half ? Outline : across > 0.6f ? edge : steel;
+                    }
+                }
+                else if (along > -9f && along <= -6f && MathF.Abs(across) < 11f)
+                {
+                    c = MathF.Abs(across) > 9.7f || along < -8.2f || along > -6.6f ? Outline : gold;
+                }
+                else if (along > -21f && along <= -9f && MathF.Abs(across) < 3f)
+                {
+                    c = MathF.Abs(across) > 2f ? Outline : grip;
+                }
+                else if (((along + 24f) * (along + 24f)) + (across * across) < 16f)
+                {
+                    c = ((along + 24f) * (along + 24f)) + (across * across) > 9f ? Outline : gold;
+                }
+
+                if (c is { } colour)
+                {
+                    tex.SetPixel(x, y, colour);
+                }
             }
         }
 

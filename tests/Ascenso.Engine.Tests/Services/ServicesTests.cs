@@ -261,7 +261,11 @@ public class ServiceTests : EngineTest
     [Theory]
     [InlineData("es_ES.UTF-8", SystemLanguage.Spanish)]
     [InlineData("en_US.UTF-8", SystemLanguage.English)]
-    [InlineData("fr_FR", SystemLanguage.Other)]
+    [InlineData("fr_FR", SystemLanguage.French)]
+    [InlineData("es-MX", SystemLanguage.Spanish)]
+    [InlineData("pt_BR.UTF-8@latin", SystemLanguage.Portuguese)]
+    [InlineData("C.UTF-8", SystemLanguage.English)]
+    [InlineData("xx_YY", SystemLanguage.Other)]
     [InlineData("", SystemLanguage.English)]
     public void Language_FromLocaleCode(string code, SystemLanguage expected) => Assert.Equal(expected, Application.FromCode(code));
 }

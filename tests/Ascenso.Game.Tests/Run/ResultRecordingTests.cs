@@ -31,7 +31,9 @@ public class ResultRecordingTests
         Assert.Equal("5", h.Level.Game.Text_Score!.GetComponent<Label>()!.Text);
         Assert.True(h.Level.Game.PanelDead_Btn!.ActiveSelf);
         Assert.Empty(server.Requests);
-        Assert.Empty(cap.Texts(LogLevel.Info));
+
+        // Nothing about an upload; the result panel's labels log the language they looked up.
+        Assert.DoesNotContain(cap.Texts(LogLevel.Info), t => !t.StartsWith("Idioma detectado: ", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,0 +1,7 @@
+namespace Ascenso.Game.Ads;
+
+public enum BannerPosition
+{
+    BottomCenter,
+    TopCenter,
+}

@@ -1,0 +1,53 @@
+#pragma warning disable IDE1006 // names are the system's own vocabulary
+
+using Ascenso.Engine.Core;
+using Ascenso.Engine.UI;
+
+namespace Ascenso.Game.Localisation;
+
+/// <summary>
+/// Puts the text of <see cref="textoId"/> on the label of its object when the object is created.
+/// The scene's own text is remembered, so a language switch that lacks the entry falls back to it
+/// rather than to the previous language's text.
+/// </summary>
+public sealed class AsignarTexto : Component
+{
+    public TextoId textoId;
+
+    private string? _textoEscena;
+
+    /// <summary>True once the label has been given its text (the object has woken).</summary>
+    public bool Asignado => _textoEscena is not null;
+
+    /// <summary>Adds the component to a label's object and returns it (for scene builders).</summary>
+    public static AsignarTexto En(Label label, TextoId id)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var a = label.GameObject.AddComponent<AsignarTexto>();
+        a.textoId = id;
+
+        // Outside a scene build the object may already be awake, and woke with the default id.
+        if (a.Asignado)
+        {
+            a.Aplicar();
+        }
+
+        return a;
+    }
+
+    protected override void Awake() => Aplicar();
+
+    /// <summary>Sets the label's text again from the current language file.</summary>
+    public void Aplicar()
+    {
+        var label = GetComponent<Label>();
+        if (label is null)
+        {
+            Log.Warning($"Error :: {Name} > AsignarTexto: no text label on this object.");
+            return;
+        }
+
+        _textoEscena ??= label.Text;
+        label.Text = ControladorJson.ObtenerTexto(textoId, _textoEscena);
+    }
+}
