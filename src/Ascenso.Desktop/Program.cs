@@ -4,6 +4,7 @@ using Ascenso.Desktop.Input;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Services;
 using Ascenso.Game;
+using Ascenso.Game.Localisation;
 
 namespace Ascenso.Desktop;
 
@@ -71,6 +72,7 @@ public static class Program
         using (runtime)
         {
             options.ApplyComfort(runtime.Prefs);
+            LanguageChoice.ApplyAtStart(runtime, options.Language);
             using var server = GameServerHost.Attach(runtime, options);
             return options.Headless ? RunHeadless(runtime, options, scene) : WindowHost.Run(runtime, options, app, scene);
         }

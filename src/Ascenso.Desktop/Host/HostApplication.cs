@@ -14,13 +14,9 @@ internal sealed class HostApplication : IApplicationHost
 
     public bool OpenUrl(string url)
     {
-        // The address goes to the opener as one argument, never through a shell.
         try
         {
-            var psi = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-                ? new ProcessStartInfo(url) { UseShellExecute = true }
-                : new ProcessStartInfo("xdg-open") { UseShellExecute = false, ArgumentList = { url }, RedirectStandardError = true, RedirectStandardOutput = true };
-            using var p = Process.Start(psi);
+            using var p = Process.Start(OpenerFor(url, OperatingSystem.IsWindows(), OperatingSystem.IsMacOS()));
             return p is not null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
@@ -28,6 +24,23 @@ internal sealed class HostApplication : IApplicationHost
             Log.Warning($"Could not open the browser: {e.Message}");
             return false;
         }
+    }
+
+    /// <summary>
+    /// The platform's opener with the address as its one argument, never through a shell. Windows
+    /// hands the address to the system's URL handler (ShellExecute, which runs no command line);
+    /// the game has already checked it is an http(s) address.
+    /// </summary>
+    internal static ProcessStartInfo OpenerFor(string url, bool windows, bool macOs)
+    {
+        if (windows)
+        {
+            return new ProcessStartInfo(url) { UseShellExecute = true };
+        }
+
+        var psi = new ProcessStartInfo(macOs ? "open" : "xdg-open") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(url);
+        return psi;
     }
 
     public string Clipboard
