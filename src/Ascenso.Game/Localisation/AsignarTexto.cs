@@ -37,17 +37,47 @@ public sealed class AsignarTexto : Component
 
     protected override void Awake() => Aplicar();
 
-    /// <summary>Sets the label's text again from the current language file.</summary>
+    /// <summary>Adds the component to the label of a button (its first label, "Text" by convention).</summary>
+    public static AsignarTexto En(Button button, TextoId id)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        var label = button.GetComponentInChildren<Label>(includeInactive: true) ?? throw new ArgumentException($"Button '{button.Name}' has no label.", nameof(button));
+        return En(label, id);
+    }
+
+    /// <summary>Adds the component to a text field's object: its placeholder gets the text.</summary>
+    public static AsignarTexto En(InputField field, TextoId id)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        var a = field.GameObject.AddComponent<AsignarTexto>();
+        a.textoId = id;
+        if (a.Asignado)
+        {
+            a.Aplicar();
+        }
+
+        return a;
+    }
+
+    /// <summary>Sets the label's text (or a text field's placeholder) again from the current language file.</summary>
     public void Aplicar()
     {
         var label = GetComponent<Label>();
-        if (label is null)
+        if (label is not null)
         {
-            Log.Warning($"Error :: {Name} > AsignarTexto: no text label on this object.");
+            _textoEscena ??= label.Text;
+            label.Text = ControladorJson.ObtenerTexto(textoId, _textoEscena);
             return;
         }
 
-        _textoEscena ??= label.Text;
-        label.Text = ControladorJson.ObtenerTexto(textoId, _textoEscena);
+        var field = GetComponent<InputField>();
+        if (field is not null)
+        {
+            _textoEscena ??= field.Placeholder;
+            field.Placeholder = ControladorJson.ObtenerTexto(textoId, _textoEscena);
+            return;
+        }
+
+        Log.Warning($"Error :: {Name} > AsignarTexto: no text label on this object.");
     }
 }

@@ -32,4 +32,12 @@ public enum TextoId
     continue_ = 23,
     tournament = 24,
     store = 25,
+
+    // The screens' own labels beyond the first set; the files name them the same way.
+    web = 26,
+    signup = 27,
+    nickname = 28,
+    tagline = 29,
+    loginHint = 30,
+    enter = 31,
 }

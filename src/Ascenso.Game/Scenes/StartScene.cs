@@ -1,10 +1,11 @@
 using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
-using Ascenso.Engine.Services;
 using Ascenso.Engine.UI;
 using Ascenso.Game.Account;
+using Ascenso.Game.Localisation;
 using Ascenso.Game.Models;
+using Ascenso.Game.Web;
 
 namespace Ascenso.Game.Scenes;
 
@@ -49,6 +50,10 @@ public static class StartScene
         var startWeb = ActionButton(startCard, "Btn_Web", "Sitio web", new Vector2(0f, -34f), new Vector2(360f, 80f), palette.Accent);
         var startDownload = ActionButton(startCard, "Btn_Download", "Descargar", new Vector2(0f, -122f), new Vector2(360f, 76f), palette.ButtonFace);
         startWaiting.doneWhenActive = [startLogin.GameObject, startTryAgain.GameObject, startWeb.GameObject, startDownload.GameObject];
+        AsignarTexto.En(startLogin, TextoId.login);
+        AsignarTexto.En(startTryAgain, TextoId.TryAgain);
+        AsignarTexto.En(startWeb, TextoId.web);
+        AsignarTexto.En(startDownload, TextoId.update);
 
         // Logged in with the server out of reach, logging out is the way to play offline.
         var logout = Link(startCard.Transform.Parent!.GameObject, "Btn_Logout", "Cerrar sesión", new Vector2(0f, 58f));
@@ -70,6 +75,14 @@ public static class StartScene
         offline.GameObject.GetComponentInChildren<Label>()!.FontSize = 30f;
         var signup = Link(formCard, "Btn_Signup", "Crear cuenta", new Vector2(-118f, -26f));
         var site = Link(formCard, "Btn_Site", "Sitio web", new Vector2(118f, -26f));
+        AsignarTexto.En(heading, TextoId.login);
+        AsignarTexto.En(hint, TextoId.loginHint);
+        AsignarTexto.En(nickname, TextoId.nickname);
+        AsignarTexto.En(password, TextoId.pass);
+        AsignarTexto.En(loginButton, TextoId.enter);
+        AsignarTexto.En(offline, TextoId.gameOffline);
+        AsignarTexto.En(signup, TextoId.signup);
+        AsignarTexto.En(site, TextoId.web);
 
         var panel4 = new GameObject("panelMain4", loginNew.Transform);
         var shade = panel4.AddComponent<Image>();
@@ -93,6 +106,8 @@ public static class StartScene
         var tryAgain = ActionButton(messageCard, "Btn_TryAgain", "Reintentar", new Vector2(0f, -34f), new Vector2(360f, 80f), palette.Accent);
         var ok = ActionButton(messageCard, "Btn_Ok", "Continuar", new Vector2(0f, -34f), new Vector2(360f, 80f), palette.Accent);
         loginWaiting.doneWhenActive = [tryAgain.GameObject, ok.GameObject];
+        AsignarTexto.En(tryAgain, TextoId.TryAgain);
+        AsignarTexto.En(ok, TextoId.continue_);
 
         // Object references first, then activity: a component on an inactive object wakes on activation.
         foreach (var b in new[] { startLogin, startTryAgain, startWeb, startDownload, tryAgain, ok })
@@ -142,13 +157,13 @@ public static class StartScene
         };
         nickname.OnSubmit += _ => password.Select();
         offline.OnClick.AddListener(() => SceneManager.LoadScene(MainScene));
-        signup.OnClick.AddListener(() => OpenPage(ServerAddresses.UrlSignupFile));
-        site.OnClick.AddListener(() => OpenPage(ServerAddresses.UrlWebFile));
+        signup.OnClick.AddListener(signup.GameObject.AddComponent<load_Signup>().load_url);
+        site.OnClick.AddListener(site.GameObject.AddComponent<load_Web>().load_url);
         tryAgain.OnClick.AddListener(() => SceneManager.LoadScene(Name));
         ok.OnClick.AddListener(() => SceneManager.LoadScene(Name));
         startTryAgain.OnClick.AddListener(() => SceneManager.LoadScene(Name));
-        startWeb.OnClick.AddListener(() => OpenPage(ServerAddresses.UrlWebFile));
-        startDownload.OnClick.AddListener(() => OpenPage(ServerAddresses.UrlDownloadFile));
+        startWeb.OnClick.AddListener(startWeb.GameObject.AddComponent<load_Web>().load_url);
+        startDownload.OnClick.AddListener(startDownload.GameObject.AddComponent<load_Download>().load_url);
         logout.OnClick.AddListener(download.LogoutResetData);
 
         // The password changed: the same login form, over the start card.
@@ -185,18 +200,6 @@ public static class StartScene
             StartDownload = startDownload,
             StartLogout = logout,
         };
-    }
-
-    private static void OpenPage(string resource)
-    {
-        var address = ServerProtocol.LoadConfig(resource);
-        if (address.Length == 0)
-        {
-            Log.Warning("This page has no address in this run (no game server).");
-            return;
-        }
-
-        Application.OpenUrl(address);
     }
 
     /// <summary>The island tower in the morning sun, a strip of beach and the sea, seen from the shore.</summary>
@@ -267,6 +270,7 @@ public static class StartScene
         tag.Text = "¡Sube la torre antes que el mar, pirata!";
         tag.FontSize = 30f;
         tag.Alignment = TextAlign.MiddleLeft;
+        AsignarTexto.En(tag, TextoId.tagline);
     }
 
     /// <summary>A rounded card: an accent rim around a deep face, with a soft shadow.</summary>

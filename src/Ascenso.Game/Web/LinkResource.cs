@@ -9,12 +9,13 @@ internal static class LinkResource
     /// <summary>The resource's text, or <paramref name="current"/> with an error line when there is none.</summary>
     public static string Read(string path, string current, string owner, string objectName)
     {
-        if (!Resources.Exists(path))
+        var text = Resources.LoadText(path);
+        if (text is null)
         {
             Log.Error($"Error :: {objectName} > {owner}: no se ha encontrado el recurso {path}");
             return current;
         }
 
-        return Resources.LoadText(path) ?? current;
+        return text;
     }
 }

@@ -10,8 +10,23 @@ public sealed class load_Download : Component
 {
     private readonly string urlFile = "data/urlDownload";
     public string Url = string.Empty;
+    private bool loaded;
 
-    protected override void Start() => Url = LinkResource.Read(urlFile, Url, nameof(load_Download), Name);
+    protected override void Start() => Load();
 
-    public void load_url() => Application.OpenUrl(Url);
+    public void load_url()
+    {
+        // A press can come in the very frame the button first shows, before its Start.
+        Load();
+        Application.OpenUrl(Url);
+    }
+
+    private void Load()
+    {
+        if (!loaded)
+        {
+            loaded = true;
+            Url = LinkResource.Read(urlFile, Url, nameof(load_Download), Name);
+        }
+    }
 }

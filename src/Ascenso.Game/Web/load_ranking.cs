@@ -21,15 +21,14 @@ public sealed class load_ranking : Component
     public string uid = string.Empty;
     public GameObject? DisabledGO;
     public GameObject? ActiveGO;
+    private bool loaded;
 
-    protected override void Start()
-    {
-        Url = LinkResource.Read(urlFile, Url, nameof(load_ranking), Name);
-        idProject = LinkResource.Read(idProjectFile, idProject, nameof(load_ranking), Name);
-    }
+    protected override void Start() => Load();
 
     public void load_url()
     {
+        // A press can come in the very frame the button first shows, before its Start.
+        Load();
         var mainstage = PrefsStore.GetString(ProgressStore.MainStage);
         if (mainstage is "0" or "")
         {
@@ -52,5 +51,15 @@ public sealed class load_ranking : Component
 
         var d = Convert.ToBase64String(Encoding.UTF8.GetBytes(idProject + "-||-" + user));
         PopupWebView.FullWebView(Url + "?d=" + d);
+    }
+
+    private void Load()
+    {
+        if (!loaded)
+        {
+            loaded = true;
+            Url = LinkResource.Read(urlFile, Url, nameof(load_ranking), Name);
+            idProject = LinkResource.Read(idProjectFile, idProject, nameof(load_ranking), Name);
+        }
     }
 }

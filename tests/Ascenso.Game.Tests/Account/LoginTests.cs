@@ -226,9 +226,11 @@ public sealed class LoginTests
         Type(s, "pirata", "secreto");
         h.Step();
         s.LoginButton.Click();
-        Assert.True(h.StepUntil(() => capture.Lines.Count > 0));
+        // The message panel's labels log the language they look up; the picture's one line is the rest.
+        static bool PictureLine(LogLine l) => !l.Text.StartsWith("Idioma detectado: ", StringComparison.Ordinal);
+        Assert.True(h.StepUntil(() => capture.Lines.Any(PictureLine)));
         h.Step(5);
         Assert.Same(initial, s.Picture.Sprite);
-        Assert.Single(capture.Lines);
+        Assert.Single(capture.Lines, PictureLine);
     }
 }

@@ -14,8 +14,11 @@ public sealed class SceneTextsTests
     /// <summary>Labels whose text the code writes (counters, messages, names), by object name.</summary>
     private static readonly HashSet<string> CodeSetLabels = new(StringComparer.Ordinal)
     {
-        "TextCoin", "Text_Score", "Text_Best",
+        "TextCoin", "Text_Score", "Text_Best", "console", "info_nickname",
     };
+
+    /// <summary>Texts that are the same in every language: the game's name.</summary>
+    private static readonly HashSet<string> Invariant = new(StringComparer.Ordinal) { "ASCENSO" };
 
     public static TheoryData<string> Languages => new() { "Spanish", "English" };
 
@@ -89,11 +92,18 @@ public sealed class SceneTextsTests
             var asignar = label.GetComponent<AsignarTexto>();
             if (asignar is null)
             {
-                Assert.True(CodeSetLabels.Contains(label.Name) || label.GetComponentInParent<InputField>() is not null || label.GetComponentInParent<LanguageToggle>() is not null || !label.Text.Any(char.IsLetter), $"{where} shows \"{label.Text}\" without a localised text");
+                Assert.True(CodeSetLabels.Contains(label.Name) || Invariant.Contains(label.Text) || label.GetComponentInParent<InputField>() is not null || label.GetComponentInParent<LanguageToggle>() is not null || !label.Text.Any(char.IsLetter), $"{where} shows \"{label.Text}\" without a localised text");
                 continue;
             }
 
             Assert.Equal(file.ObtenerTexto(asignar.textoId.ToString()), label.Text);
+        }
+
+        foreach (var field in EngineObject.FindObjectsOfType<InputField>(includeInactive: true).Where(f => f.Placeholder.Any(char.IsLetter)))
+        {
+            var asignar = field.GetComponent<AsignarTexto>();
+            Assert.True(asignar is not null, $"the field '{field.Name}' in {scene} shows \"{field.Placeholder}\" without a localised text");
+            Assert.Equal(file.ObtenerTexto(asignar.textoId.ToString()), field.Placeholder);
         }
     }
 }

@@ -124,6 +124,21 @@ public sealed class LinkOpenerTests
 
     [Theory]
     [MemberData(nameof(LinkButtons))]
+    public void A_press_before_the_buttons_first_frame_still_opens_its_address(Type opener, string resource)
+    {
+        using var t = new WebRuntime();
+        Component link = null!;
+        t.Runtime.Scenes.Deferred(() => link = new GameObject("BtnLink").AddComponent(opener));
+
+        opener.GetMethod("load_url")!.Invoke(link, null);
+        t.Runtime.Frame(Time.FixedStepSeconds);
+        opener.GetMethod("load_url")!.Invoke(link, null);
+
+        Assert.Equal([WebRuntime.Addresses[resource], WebRuntime.Addresses[resource]], Application.OpenedUrls);
+    }
+
+    [Theory]
+    [MemberData(nameof(LinkButtons))]
     public void A_missing_address_resource_keeps_the_scene_address_and_logs_an_error(Type opener, string resource)
     {
         using var t = new WebRuntime(resource);
