@@ -2,6 +2,7 @@ using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
+using Ascenso.Game.Localisation;
 using Ascenso.Game.Scenes;
 
 namespace Ascenso.Game.Ads;
@@ -19,6 +20,8 @@ public sealed class HouseAdBanner : Component
     public const float Margin = 12f;
 
     private readonly List<Selectable> _buttons = [];
+
+    private bool _testMode;
 
     public BannerPosition Position { get; private set; }
 
@@ -42,16 +45,14 @@ public sealed class HouseAdBanner : Component
         coin.Sprite = LevelSceneArt.CoinGlyph;
         coin.RaycastTarget = false;
 
-        var text = HouseAdCard.Widget<Label>(strip.GameObject, "BannerText", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(6f, 0f), new Vector2(FullWidth - 120f, Height));
-        text.Text = HouseAdCard.Text("adBanner", "¡Prueba el nivel aleatorio!");
+        var text = HouseAdCard.Widget<Label>(strip.GameObject, BannerTextName, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(6f, 0f), new Vector2(FullWidth - 120f, Height));
         text.FontSize = 26f;
         text.Bold = true;
         text.Wrap = false;
         text.Color = new Color(1f, 0.85f, 0.3f);
         text.RaycastTarget = false;
 
-        var tag = HouseAdCard.Widget<Label>(strip.GameObject, "BannerTag", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(90f, 24f));
-        tag.Text = testMode ? HouseAdCard.Text("adTest", "ANUNCIO DE PRUEBA") : HouseAdCard.Text("adLabel", "Anuncio");
+        var tag = HouseAdCard.Widget<Label>(strip.GameObject, BannerTagName, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(90f, 24f));
         tag.FontSize = testMode ? 14f : 16f;
         tag.Alignment = TextAlign.MiddleRight;
         tag.Color = testMode ? new Color(1f, 0.86f, 0.1f) : new Color(0.7f, 0.72f, 0.8f);
@@ -60,12 +61,35 @@ public sealed class HouseAdBanner : Component
         var banner = root.AddComponent<HouseAdBanner>();
         banner.Position = position;
         banner.Strip = strip;
+        banner._testMode = testMode;
+        banner.Relabel();
         banner.Fit();
         Log.Info("House banner shown.");
         return banner;
     }
 
+    private const string BannerTextName = "BannerText";
+    private const string BannerTagName = "BannerTag";
+
+    protected override void OnEnable() => LanguageChoice.Changed += Relabel;
+
+    protected override void OnDisable() => LanguageChoice.Changed -= Relabel;
+
     protected override void LateUpdate() => Fit();
+
+    /// <summary>The banner's words in the current language (again after a language switch).</summary>
+    public void Relabel()
+    {
+        foreach (var label in GetComponentsInChildren<Label>(includeInactive: true))
+        {
+            label.Text = label.Name switch
+            {
+                BannerTextName => HouseAdCard.Text("adBanner", "¡Prueba el nivel aleatorio!"),
+                BannerTagName => _testMode ? HouseAdCard.Text("adTest", "ANUNCIO DE PRUEBA") : HouseAdCard.Text("adLabel", "Anuncio"),
+                _ => label.Text,
+            };
+        }
+    }
 
     /// <summary>Sizes the strip to the widest width that meets no button; hides it when that is too narrow.</summary>
     public void Fit()
@@ -121,7 +145,7 @@ public sealed class HouseAdBanner : Component
         if (fits)
         {
             Strip.Size = new Vector2(half * 2f, Height);
-            var label = Strip.GameObject.Transform.Find("BannerText")?.GameObject.GetComponent<Label>();
+            var label = Strip.GameObject.Transform.Find(BannerTextName)?.GameObject.GetComponent<Label>();
             if (label is not null)
             {
                 label.Size = new Vector2((half * 2f) - 120f, Height);

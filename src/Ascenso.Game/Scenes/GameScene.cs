@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
+using Ascenso.Game.Localisation;
 using Ascenso.Game.Menus;
 
 namespace Ascenso.Game.Scenes;
@@ -15,7 +16,11 @@ public static class GameScene
 
     public const float Seconds = 1.5f;
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    public static void Register() => SceneManager.Register(Name, () =>
+    {
+        Build();
+        SceneTexts.Apply();
+    });
 
     private static void Build()
     {
@@ -34,5 +39,6 @@ public static class GameScene
         var ui = MenuWidgets.Canvas("UI_Game");
         MenuWidgets.Text(ui, "Title", "Ascenso", 96f, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(900f, 120f), bold: true);
         MenuWidgets.Text(ui, "Text", "Volviendo al menú...", 32f, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(900f, 50f));
+        WebViewTestPanel.Create(ui, leave);
     }
 }

@@ -94,6 +94,7 @@ public static class LevelScene
         look.PropMaterial = propMaterial;
         look.AccentImages = [result.Card];
         look.HudBackings = [.. hud.Backings];
+        SceneTexts.Apply();
 
         return new LevelSceneObjects
         {

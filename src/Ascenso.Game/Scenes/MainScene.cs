@@ -1,10 +1,12 @@
 using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
-using Ascenso.Engine.Services;
 using Ascenso.Engine.UI;
 using Ascenso.Game.Account;
+using Ascenso.Game.Ads;
+using Ascenso.Game.Localisation;
 using Ascenso.Game.Menus;
+using Ascenso.Game.Web;
 
 namespace Ascenso.Game.Scenes;
 
@@ -34,7 +36,11 @@ public static class MainScene
     private static readonly Color Slate = new(0.22f, 0.26f, 0.36f);
     private static readonly Color Red = new(0.72f, 0.2f, 0.18f);
 
-    public static void Register() => SceneManager.Register(Name, () => Build());
+    public static void Register() => SceneManager.Register(Name, () =>
+    {
+        Build();
+        SceneTexts.Apply();
+    });
 
     /// <summary>The objects tests and the window drive by name are also handed back here.</summary>
     internal sealed record Objects(
@@ -110,6 +116,11 @@ public static class MainScene
         var escape = controller.AddComponent<MenuBack>();
         escape.backButtons = [exitNo, .. shopBack, .. backButtons];
         escape.exitConfirm = exitConfirm;
+        randomButton.OnClick.AddListener(randomButton.GameObject.AddComponent<VelmoAdsBtn>().btnShowAd);
+
+        // The ad placement counts each arrival here; the first copy of a run lives on through the scenes.
+        AdObject.Create();
+        LanguageToggle.Create(ui.Transform, new Vector2(1f, 0f), new Vector2(-16f, 116f));
 
         return new Objects(stages, continuePanel, stagesPanel, levelPanels, stageButtons, levelButtons, continueButton, randomButton, shop, purchase, buy, exitConfirm, character, logout);
     }
@@ -386,11 +397,18 @@ public static class MainScene
         }
 
         buttons[0].OnClick.AddListener(() => shop.SetActive(true));
-        OpensPage(buttons[1], ServerAddresses.UrlRankingFile);
-        OpensPage(buttons[2], ServerAddresses.UrlWebFile);
-        OpensPage(buttons[3], ServerAddresses.UrlSignupFile);
-        OpensPage(buttons[4], ServerAddresses.UrlUserSettingFile);
-        OpensPage(buttons[5], ServerAddresses.UrlDownloadFile);
+        buttons[1].OnClick.AddListener(buttons[1].GameObject.AddComponent<load_ranking>().load_url);
+        buttons[2].OnClick.AddListener(buttons[2].GameObject.AddComponent<load_Web>().load_url);
+        buttons[3].OnClick.AddListener(buttons[3].GameObject.AddComponent<load_Signup>().load_url);
+        buttons[4].OnClick.AddListener(buttons[4].GameObject.AddComponent<load_UserSetting>().load_url);
+        buttons[5].OnClick.AddListener(buttons[5].GameObject.AddComponent<load_Download>().load_url);
+
+        // Opening the shop or the ranking is a moment an ad may come.
+        foreach (var b in buttons[..2])
+        {
+            b.OnClick.AddListener(b.GameObject.AddComponent<VelmoAdsBtn>().btnShowAd);
+        }
+
         buttons[7].OnClick.AddListener(() => exitConfirm.SetActive(true));
 
         var logout = buttons[6];
@@ -399,8 +417,4 @@ public static class MainScene
         logout.GameObject.SetActive(online);
         return logout;
     }
-
-    /// <summary>Opens the page a configuration resource names, in the browser.</summary>
-    private static void OpensPage(Button button, string resource) =>
-        button.OnClick.AddListener(() => Application.OpenUrl(ServerProtocol.LoadConfig(resource)));
 }

@@ -3,6 +3,7 @@ using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
 using Ascenso.Game.Account;
+using Ascenso.Game.Ads;
 using Ascenso.Game.Localisation;
 using Ascenso.Game.Models;
 using Ascenso.Game.Web;
@@ -174,6 +175,8 @@ public static class StartScene
             nickname.Select();
         });
 
+        AdObject.Create();
+        SceneTexts.Apply();
         return new StartSceneObjects
         {
             Download = download,

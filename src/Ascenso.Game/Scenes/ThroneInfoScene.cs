@@ -2,6 +2,7 @@ using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
+using Ascenso.Game.Localisation;
 using Ascenso.Game.Menus;
 
 namespace Ascenso.Game.Scenes;
@@ -15,7 +16,11 @@ public static class ThroneInfoScene
 {
     public const string Name = "Trono_info";
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    public static void Register() => SceneManager.Register(Name, () =>
+    {
+        Build();
+        SceneTexts.Apply();
+    });
 
     private static void Build()
     {

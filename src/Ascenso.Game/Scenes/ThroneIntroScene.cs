@@ -2,6 +2,7 @@ using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
 using Ascenso.Game.Behaviours;
+using Ascenso.Game.Localisation;
 using Ascenso.Game.Menus;
 
 namespace Ascenso.Game.Scenes;
@@ -17,7 +18,11 @@ public static class ThroneIntroScene
     /// <summary>How long the reveal plays, in seconds of game time.</summary>
     public const float Seconds = 4f;
 
-    public static void Register() => SceneManager.Register(Name, Build);
+    public static void Register() => SceneManager.Register(Name, () =>
+    {
+        Build();
+        SceneTexts.Apply();
+    });
 
     private static void Build()
     {

@@ -37,6 +37,9 @@ public sealed class LogoutTests
         {
             Account(p);
             p.SetString("mainstage", mainstage);
+
+            // The start screen's ad object counts its arrival: 1 + 1 = 2, which logout must keep.
+            p.SetInt("showAdCounter", 1);
         });
         h.Route("/game/getdata", "401");
         var s = h.Open();

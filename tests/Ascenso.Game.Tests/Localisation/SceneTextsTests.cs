@@ -1,6 +1,7 @@
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Services;
 using Ascenso.Engine.UI;
+using Ascenso.Game.Ads;
 using Ascenso.Game.Localisation;
 
 namespace Ascenso.Game.Tests.Localisation;
@@ -14,11 +15,11 @@ public sealed class SceneTextsTests
     /// <summary>Labels whose text the code writes (counters, messages, names), by object name.</summary>
     private static readonly HashSet<string> CodeSetLabels = new(StringComparer.Ordinal)
     {
-        "TextCoin", "Text_Score", "Text_Best", "console", "info_nickname",
+        "TextCoin", "Text_Score", "Text_Best", "console", "info_nickname", "TextNickName",
     };
 
     /// <summary>Texts that are the same in every language: the game's name.</summary>
-    private static readonly HashSet<string> Invariant = new(StringComparer.Ordinal) { "ASCENSO" };
+    private static readonly HashSet<string> Invariant = new(StringComparer.Ordinal) { "ASCENSO", "Ascenso" };
 
     public static TheoryData<string> Languages => new() { "Spanish", "English" };
 
@@ -86,24 +87,37 @@ public sealed class SceneTextsTests
 
         var labels = EngineObject.FindObjectsOfType<Label>(includeInactive: true).Where(l => !l.IsDestroyRequested).ToList();
         Assert.NotEmpty(labels);
+        var faults = new List<string>();
         foreach (var label in labels)
         {
-            var where = $"'{label.Name}' under '{label.Transform.Root.GameObject.Name}' in {scene}";
+            var where = $"'{label.Name}' under '{label.Transform.Parent?.GameObject.Name}'";
             var asignar = label.GetComponent<AsignarTexto>();
             if (asignar is null)
             {
-                Assert.True(CodeSetLabels.Contains(label.Name) || Invariant.Contains(label.Text) || label.GetComponentInParent<InputField>() is not null || label.GetComponentInParent<LanguageToggle>() is not null || !label.Text.Any(char.IsLetter), $"{where} shows \"{label.Text}\" without a localised text");
+                if (!(CodeSetLabels.Contains(label.Name) || Invariant.Contains(label.Text) || label.GetComponentInParent<InputField>() is not null || label.GetComponentInParent<LanguageToggle>() is not null || label.GetComponentInParent<Game.Web.SampleWebView>() is not null || label.GetComponentInParent<HouseAdBanner>() is not null || !label.Text.Any(char.IsLetter)))
+                {
+                    faults.Add($"{where} shows \"{label.Text}\" without a localised text");
+                }
+
                 continue;
             }
 
-            Assert.Equal(file.ObtenerTexto(asignar.textoId.ToString()), label.Text);
+            var expected = file.ObtenerTexto(asignar.textoId.ToString());
+            if (expected != label.Text)
+            {
+                faults.Add($"{where} shows \"{label.Text}\", not {asignar.textoId} \"{expected}\"");
+            }
         }
 
         foreach (var field in EngineObject.FindObjectsOfType<InputField>(includeInactive: true).Where(f => f.Placeholder.Any(char.IsLetter)))
         {
             var asignar = field.GetComponent<AsignarTexto>();
-            Assert.True(asignar is not null, $"the field '{field.Name}' in {scene} shows \"{field.Placeholder}\" without a localised text");
-            Assert.Equal(file.ObtenerTexto(asignar.textoId.ToString()), field.Placeholder);
+            if (asignar is null || file.ObtenerTexto(asignar.textoId.ToString()) != field.Placeholder)
+            {
+                faults.Add($"the field '{field.Name}' shows \"{field.Placeholder}\" without its localised text");
+            }
         }
+
+        Assert.True(faults.Count == 0, $"{scene}: " + string.Join("\n", faults));
     }
 }
