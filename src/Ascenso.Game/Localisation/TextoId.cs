@@ -82,4 +82,21 @@ public enum TextoId
     skip = 71,
     pause = 72,
     menu = 73,
+
+    // The levels' names, as their layouts give them.
+    firstJumps = 74,
+    doubleJump = 75,
+    coins = 76,
+    sword = 77,
+    ash = 78,
+    rocks = 79,
+    portals = 80,
+    powderKeg = 81,
+    crater = 82,
+    hull = 83,
+    deck = 84,
+    hold = 85,
+    mast = 86,
+    treasure = 87,
+    random = 88,
 }

@@ -18,8 +18,8 @@ public sealed class SceneTextsTests
         "TextCoin", "Text_Score", "Text_Best", "console", "info_nickname", "TextNickName",
     };
 
-    /// <summary>Texts that are the same in every language: the game's name.</summary>
-    private static readonly HashSet<string> Invariant = new(StringComparer.Ordinal) { "ASCENSO", "Ascenso" };
+    /// <summary>Texts that are the same in every language: the game's name, the crates' word.</summary>
+    private static readonly HashSet<string> Invariant = new(StringComparer.Ordinal) { "ASCENSO", "Ascenso", "TNT" };
 
     public static TheoryData<string> Languages => new() { "Spanish", "English" };
 
