@@ -73,6 +73,7 @@ public static class Program
         {
             options.ApplyComfort(runtime.Prefs);
             LanguageChoice.ApplyAtStart(runtime, options.Language);
+            Ascenso.Game.Settings.GameSettings.Install(runtime);
             using var server = GameServerHost.Attach(runtime, options);
             return options.Headless ? RunHeadless(runtime, options, scene) : WindowHost.Run(runtime, options, app, scene);
         }

@@ -29,6 +29,10 @@ public sealed class HostOptions
           --no-shake            no camera shake on a hit (kept for later runs; --shake turns it back on)
           --no-flash            no red flash of the screen edges on a hit (--flash turns it back on)
           --no-filters          never draw the portals' screen filters (--filters turns them back on)
+          --set NAME=VALUE      a setting, kept for later runs like the screen's: master, music, effects
+                                (0-100 by 10), mute 0|1, speed 100|90|80|70, fps vsync|30|60|120|0
+                                (0 unlimited), frametime 0|1, ui_scale 80-150, motion 0|1, fullscreen 0|1,
+                                tilt_sens, tilt_dead, keys/pad (a layout, "Jump=K;Attack=L"); repeatable
           --help                this text
         """;
 
@@ -80,6 +84,11 @@ public sealed class HostOptions
 
     private readonly Dictionary<string, bool> _comfort = new(StringComparer.Ordinal);
 
+    /// <summary>Settings given with --set, by store key, as they are stored.</summary>
+    public IReadOnlyDictionary<string, string> Settings => _settings;
+
+    private readonly Dictionary<string, string> _settings = new(StringComparer.Ordinal);
+
     /// <summary>Writes the comfort switches given on the command line, so they hold for later runs too.</summary>
     public void ApplyComfort(IPrefsStore prefs)
     {
@@ -87,6 +96,11 @@ public sealed class HostOptions
         foreach (var (key, on) in _comfort)
         {
             prefs.SetString(key, on ? "1" : "0");
+        }
+
+        foreach (var (key, value) in _settings)
+        {
+            prefs.SetString(key, value);
         }
     }
 
@@ -149,6 +163,15 @@ public sealed class HostOptions
                     }
 
                     o._comfort[key] = on;
+                    break;
+                case "--set":
+                    v = Value();
+                    if (!HostSettings.TryParse(v, out var setKey, out var setValue, out error))
+                    {
+                        return null;
+                    }
+
+                    o._settings[setKey] = setValue;
                     break;
                 case "--scene":
                     if ((v = Value()) is null || v.Length == 0)

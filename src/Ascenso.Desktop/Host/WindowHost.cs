@@ -44,13 +44,16 @@ internal static class WindowHost
             using var renderer = new SceneRenderer();
             using var filters = new FilterChain();
             AudioDevice.Start();
+            Game.Settings.GameSettings.Apply(runtime);
             var input = InputSources.Create(options.InputScript, options.RecordInput, hasWindow: true, reportFocus: !options.Autopilot);
             runtime.Input.Source = options.Play(input);
             try
             {
                 UpdateScreen();
+                var display = new DisplaySettings(options, input);
+                display.Apply();
                 runtime.LoadScene(scene);
-                return Loop(runtime, options, renderer, filters);
+                return Loop(runtime, options, renderer, filters, display);
             }
             finally
             {
@@ -67,7 +70,7 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(Runtime runtime, HostOptions options, SceneRenderer renderer, FilterChain filters)
+    private static int Loop(Runtime runtime, HostOptions options, SceneRenderer renderer, FilterChain filters, DisplaySettings display)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -80,6 +83,7 @@ internal static class WindowHost
             var now = clock.Elapsed.TotalSeconds;
             var dt = frames == 0 || options.FixedStep ? Time.FixedDeltaTime : now - last;
             last = now;
+            display.Apply();
             UpdateScreen();
             runtime.Frame(dt);
             renderer.StepParticles(Time.DeltaTime);
@@ -99,6 +103,7 @@ internal static class WindowHost
             }
 
             UiPainter.Draw(w, h);
+            display.DrawOverlay(dt, w);
 
             frames++;
             elapsed += dt;

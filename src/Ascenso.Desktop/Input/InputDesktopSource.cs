@@ -9,7 +9,8 @@ namespace Ascenso.Desktop.Input;
 /// Live input from raylib, read once at the start of each frame: keys and mouse (a press and
 /// release inside one frame still counts, from raylib's pressed/released edges), up to four
 /// gamepads through <see cref="InputMap"/>, touch as the primary pointer, typed text, the wheel
-/// and the simulated accelerometer. Losing window focus releases everything, so no key sticks.
+/// and the simulated accelerometer. Keys and buttons pass through the player's layout
+/// (<see cref="BoundKeys"/>) before the game sees them. Losing window focus releases everything, so no key sticks.
 /// Call only while the window exists.
 /// </summary>
 public sealed class InputDesktopSource : IInputSource
@@ -30,6 +31,11 @@ public sealed class InputDesktopSource : IInputSource
     private readonly System.Text.StringBuilder _typed = new();
     private string[] _lastNames = [];
     private bool _hadFocus = true;
+    private BoundKeys? _bound;
+    private InputBindings? _boundTo;
+
+    /// <summary>The tilt stand-ins (keys and right stick), tuned by the settings.</summary>
+    public TiltSimulator Tilt => _tilt;
 
     /// <summary>Tells the game when the window loses the focus (a level then pauses).</summary>
     public bool ReportsFocus { get; init; } = true;
@@ -51,9 +57,16 @@ public sealed class InputDesktopSource : IInputSource
         }
 
         _hadFocus = true;
+        if (!ReferenceEquals(_boundTo, state.Bindings))
+        {
+            _boundTo = state.Bindings;
+            _bound = new BoundKeys(state.Bindings);
+        }
+
+        var bound = _bound!;
         foreach (var (rk, key) in KeyList)
         {
-            Feed(state, key, Raylib.IsKeyDown(rk), Raylib.IsKeyPressed(rk), Raylib.IsKeyReleased(rk), merge: key == KeyCode.Return);
+            bound.Key(key, Raylib.IsKeyDown(rk), Raylib.IsKeyPressed(rk), Raylib.IsKeyReleased(rk));
         }
 
         foreach (var (mb, key) in MouseList)
@@ -61,7 +74,7 @@ public sealed class InputDesktopSource : IInputSource
             Feed(state, key, Raylib.IsMouseButtonDown(mb), Raylib.IsMouseButtonPressed(mb), Raylib.IsMouseButtonReleased(mb), merge: false);
         }
 
-        PollPads(state);
+        PollPads(state, bound);
 
         var pointer = Raylib.GetMousePosition();
         if (Raylib.GetTouchPointCount() > 0)
@@ -98,13 +111,13 @@ public sealed class InputDesktopSource : IInputSource
         }
 
         var stick = _pads.Count > 0 ? _pads[0].RightStick : Vector2.Zero;
-        var target = TiltSimulator.Target(
+        var target = _tilt.Tuned(TiltSimulator.Target(
             Raylib.IsKeyDown(KeyboardKey.J), Raylib.IsKeyDown(KeyboardKey.L),
-            Raylib.IsKeyDown(KeyboardKey.I), Raylib.IsKeyDown(KeyboardKey.K), stick);
+            Raylib.IsKeyDown(KeyboardKey.I), Raylib.IsKeyDown(KeyboardKey.K), stick, _tilt.DeadZone));
         state.Acceleration = _tilt.Step(target, unscaledDelta);
     }
 
-    private void PollPads(InputState state)
+    private void PollPads(InputState state, BoundKeys bound)
     {
         _pads.Clear();
         _names.Clear();
@@ -137,23 +150,18 @@ public sealed class InputDesktopSource : IInputSource
                 RightStick = new Vector2(Axis(GamepadAxis.RightX, 0), Axis(GamepadAxis.RightY, 0)),
                 LeftTrigger = Axis(GamepadAxis.LeftTrigger, -1),
                 RightTrigger = Axis(GamepadAxis.RightTrigger, -1),
-                DpadUp = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp),
-                DpadDown = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceDown),
-                DpadLeft = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft),
-                DpadRight = Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight),
+
+                // The d-pad reaches the axes as bound buttons (14 to 17), like the keys.
             });
         }
 
         for (var i = 0; i < 20; i++)
         {
-            Feed(state, KeyCodes.JoystickButton(i), held[i], pressed[i], released[i], merge: false);
+            bound.Key(KeyCodes.JoystickButton(i), held[i], pressed[i], released[i]);
         }
 
-        var keysLeft = AnyDown(InputMap.Left);
-        var keysRight = AnyDown(InputMap.Right);
-        var keysUp = AnyDown(InputMap.Up);
-        var keysDown = AnyDown(InputMap.Down);
-        InputMap.Axes(keysLeft, keysRight, keysUp, keysDown, _pads, _axes);
+        bound.Commit(state);
+        InputMap.Axes(bound.Left, bound.Right, bound.Up, bound.Down, _pads, _axes);
         foreach (var (name, value) in _axes)
         {
             state.SetAxis(name, value);
@@ -164,19 +172,6 @@ public sealed class InputDesktopSource : IInputSource
             _lastNames = [.. _names];
             state.JoystickNames = _lastNames;
         }
-    }
-
-    private static bool AnyDown(KeyboardKey[] keys)
-    {
-        foreach (var k in keys)
-        {
-            if (Raylib.IsKeyDown(k))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static void Feed(InputState state, KeyCode key, bool held, bool pressed, bool released, bool merge)

@@ -18,6 +18,8 @@ public sealed class AudioMixer : IAudioOutput
 
     private readonly List<Voice> _voices = [];
     private readonly Lock _gate = new();
+    private float _music = 1f;
+    private float _effects = 1f;
 
     public AudioMixer(int outputRate = Synth.SampleRate)
     {
@@ -28,6 +30,20 @@ public sealed class AudioMixer : IAudioOutput
 
     /// <summary>Master volume in [0, 1]; read from <see cref="AudioListener.Volume"/> unless set.</summary>
     public float? MasterVolume { get; set; }
+
+    /// <summary>Gain of the music bus in [0, 1] (sources with <see cref="AudioSource.Bus"/> Music).</summary>
+    public float MusicVolume
+    {
+        get => _music;
+        set => _music = Gain(value);
+    }
+
+    /// <summary>Gain of the effects bus in [0, 1] (one-shots and every other source).</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set => _effects = Gain(value);
+    }
 
     public int VoiceCount
     {
@@ -120,7 +136,15 @@ public sealed class AudioMixer : IAudioOutput
 
                 // A source's volume and looping can change while it plays (fades, a clip played
                 // once on a looping source); one-shots keep theirs.
-                var vol = Math.Clamp((v.Source?.Volume ?? v.Volume) * master, 0f, 1f);
+                var bus = (v.Source?.Bus ?? AudioBus.Effects) == AudioBus.Music ? _music : _effects;
+                var vol = Math.Clamp((v.Source?.Volume ?? v.Volume) * master * bus, 0f, 1f);
+                if (vol <= 0f)
+                {
+                    // Silent, not stopped: a muted loop goes on from where it is when turned up.
+                    AdvanceSilently(v, output.Length, samples.Length, loop: v.Source?.Loop ?? v.Loop, vi);
+                    continue;
+                }
+
                 var loop = v.Source?.Loop ?? v.Loop;
                 var step = v.Clip.SampleRate / (double)OutputRate;
                 var pos = v.Position;
@@ -177,6 +201,25 @@ public sealed class AudioMixer : IAudioOutput
         var y = LimiterKnee + (room * MathF.Tanh((a - LimiterKnee) / room));
         y = Math.Min(y, 0.999f);
         return x < 0 ? -y : y;
+    }
+
+    private static float Gain(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, 0f, 1f);
+
+    private void AdvanceSilently(Voice v, int count, int length, bool loop, int index)
+    {
+        var pos = v.Position + (count * (v.Clip.SampleRate / (double)OutputRate));
+        if (pos >= length)
+        {
+            if (!loop)
+            {
+                _voices.RemoveAt(index);
+                return;
+            }
+
+            pos %= length;
+        }
+
+        v.Position = pos;
     }
 
     private void AddVoice(Voice v)

@@ -16,6 +16,9 @@ public sealed class AudioSource : Component
 
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>The mixer volume this source answers to (music or effects).</summary>
+    public AudioBus Bus { get; set; }
+
     /// <summary>True while a looping clip plays or a one-time clip has not reached its end.</summary>
     public bool IsPlaying => Output is { } o ? o.IsPlaying(this) : _playing && (Loop || Time.UnscaledTime < _endsAt);
 

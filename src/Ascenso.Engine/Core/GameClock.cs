@@ -27,6 +27,18 @@ public sealed class GameClock
         set => _timeScale = float.IsNaN(value) || value < 0f ? 0f : Math.Min(value, MaxTimeScale);
     }
 
+    private float _speed = 1f;
+
+    /// <summary>
+    /// A player's slower game (an assist), multiplied into the time scale rather than replacing it:
+    /// whatever sets the time scale (pause 0, resume 1) keeps its meaning. 0.1 to 1.
+    /// </summary>
+    public float SpeedFactor
+    {
+        get => _speed;
+        set => _speed = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.1f, 1f);
+    }
+
     public float DeltaTime { get; private set; }
 
     public float UnscaledDeltaTime { get; private set; }
@@ -55,7 +67,7 @@ public sealed class GameClock
         var clamped = Math.Min(realDelta, MaxFrameTime);
         UnscaledDeltaTime = (float)realDelta;
         UnscaledTime += realDelta;
-        var scaled = clamped * TimeScale;
+        var scaled = clamped * TimeScale * SpeedFactor;
         DeltaTime = (float)scaled;
         GameTime += scaled;
         _accumulator += scaled;

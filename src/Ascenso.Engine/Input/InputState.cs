@@ -42,6 +42,9 @@ public sealed class InputState : IEngineSystem
 
     public IInputSource? Source { get; set; }
 
+    /// <summary>The player's layout, which device sources apply (scripts write the default codes directly).</summary>
+    public InputBindings Bindings { get; } = new();
+
     /// <summary>Pointer position in window pixels, origin top-left.</summary>
     public Vector2 PointerPosition { get; set; }
 

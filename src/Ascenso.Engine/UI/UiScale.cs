@@ -11,13 +11,23 @@ namespace Ascenso.Engine.UI;
 /// </summary>
 public static class UiScale
 {
+    private static float _userScale = 1f;
+
+    /// <summary>The player's interface scale (0.5 to 2) on top of the fit to the window; widgets
+    /// anchored to edges stay there, the layout just has fewer or more reference pixels.</summary>
+    public static float UserScale
+    {
+        get => _userScale;
+        set => _userScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 2f);
+    }
+
     /// <summary>Window pixels per reference pixel.</summary>
     public static float Factor(Canvas canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var (rw, rh) = Reference(canvas);
         var (w, h) = Window();
-        return Math.Min(w / rw, h / rh);
+        return Math.Min(w / rw, h / rh) * _userScale;
     }
 
     /// <summary>The canvas's layout size in reference pixels (at least the reference size).</summary>

@@ -5,13 +5,16 @@ namespace Ascenso.Game.Feel;
 
 /// <summary>
 /// The player's comfort switches, kept in the progress store: screen shake and the damage flash
-/// on a hit, and the portals' screen filters. "1" on, "0" off; a missing key is on.
+/// on a hit, the portals' screen filters, and the background props' motion. "1" on, "0" off; a missing key is on.
 /// </summary>
 public static class ComfortSettings
 {
     public const string ShakeKey = "cfg_shake";
     public const string FlashKey = "cfg_flash";
     public const string FiltersKey = "cfg_filters";
+
+    /// <summary>"0" calms the background's moving props (reduce motion).</summary>
+    public const string MotionKey = "cfg_motion";
 
     private static readonly HashSet<(string Key, string Value)> Warned = [];
 
@@ -20,6 +23,8 @@ public static class ComfortSettings
     public static bool Flash => IsOn(FlashKey);
 
     public static bool Filters => IsOn(FiltersKey);
+
+    public static bool Motion => IsOn(MotionKey);
 
     /// <summary>Whether a switch is on; an unreadable value counts as on, with one warning per value.</summary>
     public static bool IsOn(string key)

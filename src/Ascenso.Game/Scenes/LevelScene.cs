@@ -394,6 +394,7 @@ public static class LevelScene
         var run = go.AddComponent<game>();
         var music = go.AddComponent<AudioSource>();
         music.Loop = true;
+        music.Bus = AudioBus.Music;
         music.Volume = 0.6f;
 
         var coinSound = new GameObject("CoinSound", go.Transform);
