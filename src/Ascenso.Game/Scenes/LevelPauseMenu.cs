@@ -40,6 +40,7 @@ internal static class LevelPauseMenu
         var card = MenuWidgets.Panel(root, "PanelPause", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 466f), new Color(0.08f, 0.11f, 0.18f, 0.96f), 30f);
         var accent = MenuWidgets.Panel(card.GameObject, "Accent", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(440f, 8f), UiTheme.Accent, 4f);
         accent.Shadow = false;
+        accent.GameObject.AddComponent<AccentTint>();
         MenuWidgets.Text(card.GameObject, "Title", "Pausa", 64f, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(480f, 80f), bold: true);
 
         var buttonFace = new Color(0.15f, 0.42f, 0.62f);

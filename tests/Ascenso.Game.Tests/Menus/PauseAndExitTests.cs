@@ -50,6 +50,19 @@ public sealed class PauseAndExitTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData("1_2", "1")]
+    [InlineData("2_1", "2")]
+    [InlineData("3_3", "3")]
+    public void The_pause_panel_wears_the_stages_accent(string level, string stage)
+    {
+        using var rig = MenuRig.Start(level);
+        rig.Step(2);
+        rig.Press(KeyCode.Escape);
+        var band = FindInactive("UI_Pause").Transform.Find("PanelPause/Accent")!.GameObject.GetComponent<Image>()!;
+        Assert.Equal(Scenes.StagePalette.For(stage).Accent, band.Color);
+    }
+
     [Fact]
     public void A_window_that_loses_the_focus_pauses_the_level()
     {
