@@ -79,6 +79,9 @@ public static class Program
         }
     }
 
+    /// <summary>The scene shown is a level's layout error instead of the level.</summary>
+    internal static bool StartedOnBrokenLevel() => GameObject.Find(Ascenso.Game.Scenes.LevelLayoutError.ObjectName) is not null;
+
     /// <summary>Frames of the fixed step that cover the seconds; the step is a float (0.0199999996), so a plain division overshoots by one.</summary>
     internal static int FramesFor(double seconds) => HeadlessLoop.FramesFor(seconds);
 
@@ -87,6 +90,12 @@ public static class Program
         var input = InputSources.Create(options.InputScript, null, hasWindow: false);
         runtime.Input.Source = options.Play(input);
         runtime.LoadScene(scene);
+        if (StartedOnBrokenLevel())
+        {
+            Console.Error.WriteLine($"Ascenso: the level '{scene}' cannot be played; its layout is damaged (see the log).");
+            return 1;
+        }
+
         var frames = options.Frames
             ?? (options.Seconds is { } s ? FramesFor(s) : int.MaxValue);
         var ran = HeadlessLoop.Run(runtime, Time.FixedDeltaTime, frames);

@@ -53,7 +53,9 @@ internal static class WindowHost
                 var display = new DisplaySettings(options, input);
                 display.Apply();
                 runtime.LoadScene(scene);
-                return Loop(runtime, options, renderer, filters, display);
+                var broken = Program.StartedOnBrokenLevel();
+                var code = Loop(runtime, options, renderer, filters, display);
+                return broken && code == 0 ? 1 : code;
             }
             finally
             {
@@ -78,6 +80,7 @@ internal static class WindowHost
         var frames = 0;
         var shotTaken = false;
         var exitCode = 0;
+        var notice = new StoreNotice();
         while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -104,6 +107,7 @@ internal static class WindowHost
 
             UiPainter.Draw(w, h);
             display.DrawOverlay(dt, w);
+            notice.Draw(runtime.Prefs.Problem, Time.UnscaledTime, w);
 
             frames++;
             elapsed += dt;

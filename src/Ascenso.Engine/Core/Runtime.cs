@@ -42,7 +42,8 @@ public sealed class Runtime : IDisposable
         }
         else if (options.DataDirectory is not null)
         {
-            Prefs = new FilePrefsStore(options.DataDirectory);
+            // The game's own folder: a second copy on it reads but never overwrites.
+            Prefs = new FilePrefsStore(options.DataDirectory, exclusive: true, options.DataLockWait);
         }
         else
         {
@@ -231,6 +232,7 @@ public sealed class Runtime : IDisposable
         }
 
         Web.Dispose();
+        (Prefs as IDisposable)?.Dispose();
         Log.SetFile(null);
         _current = null;
     }

@@ -20,6 +20,9 @@ public sealed class RuntimeOptions
 
     public IApplicationHost? Host { get; init; }
 
+    /// <summary>How long to wait for another copy of the game to let go of the data folder before playing without saving.</summary>
+    public TimeSpan DataLockWait { get; init; } = TimeSpan.FromSeconds(2);
+
     /// <summary>Time limit of a web request.</summary>
     public TimeSpan WebTimeLimit { get; init; } = TimeSpan.FromSeconds(10);
 }

@@ -56,7 +56,7 @@ public sealed class InputRecorder : IInputSource, IDisposable
         {
             Write(state);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
             _failed = true;
             Log.Error($"Input recording stopped: {e.Message}");
@@ -179,16 +179,30 @@ public sealed class InputRecorder : IInputSource, IDisposable
 
     public void Dispose()
     {
+        // Closing flushes what is still buffered; on a target that cannot take it (a full disk,
+        // /dev/full) that throws again, and a recording must never stop the game from quitting.
         try
         {
             _writer.Flush();
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
-            // Already reported when writing failed.
+            if (!_failed)
+            {
+                _failed = true;
+                Log.Error($"Input recording stopped: {e.Message}");
+            }
         }
 
-        _writer.Dispose();
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // Already reported above; the buffered lines are lost.
+        }
+
         (_inner as IDisposable)?.Dispose();
     }
 }

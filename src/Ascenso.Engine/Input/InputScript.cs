@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Ascenso.Engine.Core;
+using Ascenso.Engine.Services;
 
 namespace Ascenso.Engine.Input;
 
@@ -31,17 +32,18 @@ namespace Ascenso.Engine.Input;
 /// </summary>
 public static class InputScript
 {
-    /// <summary>Reads a script file; a missing or unreadable file gives an empty script and an error line.</summary>
+    /// <summary>The largest script read: hours of recorded play fit many times over.</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
+
+    /// <summary>Bad lines reported one by one; the rest are counted in one line.</summary>
+    public const int MaxReportedLines = 20;
+
+    /// <summary>Reads a script file; a missing, unreadable, oversized or non-regular file gives an empty script and an error line.</summary>
     public static ScriptedInputSource Load(string path)
     {
-        string text;
-        try
+        if (!BoundedFile.TryReadText(path, MaxBytes, out var text, out var why))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Input script '{path}' could not be read ({e.Message}); running without scripted input.");
+            Log.Error($"Input script '{path}' cannot be used ({why}); running without scripted input.");
             return new ScriptedInputSource([]);
         }
 
@@ -52,6 +54,7 @@ public static class InputScript
     public static List<InputEvent> Parse(string text, string name = "script")
     {
         var events = new List<InputEvent>();
+        var bad = 0;
         var lines = (text ?? string.Empty).Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -66,10 +69,15 @@ public static class InputScript
             {
                 events.Add(ev);
             }
-            else
+            else if (++bad <= MaxReportedLines)
             {
                 Log.Warning($"Input script '{name}' line {i + 1}: {error}; line skipped.");
             }
+        }
+
+        if (bad > MaxReportedLines)
+        {
+            Log.Warning($"Input script '{name}': {bad - MaxReportedLines} more lines could not be read and were skipped ({bad} in all).");
         }
 
         // Stable: frame-keyed and time-keyed events each keep file order at equal keys.

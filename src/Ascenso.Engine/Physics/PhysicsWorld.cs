@@ -294,6 +294,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             b.Orientation = ToJ(t.Rotation);
             b.Friction = c.Friction;
             b.Restitution = c.Bounciness;
+
+            // Asleep from the start: an awake static body sits in its own island and its proxy
+            // enumerates every overlap each step, so a level full of touching coins costs far more
+            // than its object count until the sleep timer ends it.
+            b.SetActivationState(false);
             c.HostBody = b;
             _statics.Add(c);
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -7,13 +8,25 @@ namespace Ascenso.Engine.Services;
 
 /// <summary>
 /// The store on disk: prefs.json in the data directory, a JSON object
-/// <c>{ "texts": { key: value }, "ints": { key: number } }</c>. Every write goes to a temporary
-/// file that is flushed to disk and renamed over the old one, after the old one is copied to
-/// prefs.json.bak; so a kill mid-write leaves either the old or the new file, and a file found
-/// corrupt at start is recovered from the backup with a warning.
+/// <c>{ "texts": { key: value }, "ints": { key: number } }</c>.
+///
+/// Every save writes a temporary file, flushes it to disk, refreshes prefs.json.bak from the
+/// current (known good) file through a flushed temporary copy of its own, renames the new file
+/// over prefs.json and flushes the folder. A kill at any point leaves prefs.json old or new and
+/// prefs.json.bak a whole good copy. A file found damaged at start (unreadable, or readable but
+/// not of the store's shape) is set aside as prefs.json.corrupt and recovered from the backup.
+///
+/// A batch (<see cref="BeginBatch"/>) holds the saves of several writes back until it ends, so
+/// they reach the disk together or not at all. A save that fails (a full disk) keeps the value in
+/// memory, leaves the old file as it was and is reported once, in the log and in <see cref="Problem"/>.
+/// With <c>exclusive</c> the store locks its folder; when another process holds it, the store
+/// reads the saved progress and writes nothing, so it never overwrites the other copy's progress.
 /// </summary>
-public sealed class FilePrefsStore : IPrefsStore
+public sealed class FilePrefsStore : IPrefsStore, IDisposable
 {
+    /// <summary>The largest prefs.json read; a real one is a few kilobytes.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
     private static readonly JsonSerializerOptions WriteOptions = new()
     {
         WriteIndented = true,
@@ -22,13 +35,29 @@ public sealed class FilePrefsStore : IPrefsStore
 
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-
+    private FileStream? _lock;
+    private int _batchDepth;
+    private bool _batchDirty;
     private bool _backupWarned;
+    private bool _readOnly;
 
     public FilePrefsStore(string directory)
+        : this(directory, exclusive: false)
+    {
+    }
+
+    /// <param name="directory">The data folder.</param>
+    /// <param name="exclusive">Lock the folder against other processes (the game does; tools and tests need not).</param>
+    /// <param name="lockWait">How long to wait for another process to let go of the folder.</param>
+    public FilePrefsStore(string directory, bool exclusive, TimeSpan? lockWait = null)
     {
         Directory.CreateDirectory(directory);
         FilePath = Path.Combine(directory, "prefs.json");
+        if (exclusive)
+        {
+            TakeLock(directory, lockWait ?? TimeSpan.FromSeconds(2));
+        }
+
         Load();
     }
 
@@ -36,11 +65,21 @@ public sealed class FilePrefsStore : IPrefsStore
 
     public string BackupPath => FilePath + ".bak";
 
+    public string LockPath => Path.Combine(Path.GetDirectoryName(FilePath)!, "prefs.lock");
+
     private string TempPath => FilePath + ".tmp";
+
+    private string BackupTempPath => BackupPath + ".tmp";
 
     public IReadOnlyDictionary<string, string> Texts => _texts;
 
     public IReadOnlyDictionary<string, int> Ints => _ints;
+
+    /// <summary>Why progress is not being saved right now, for the player; null while saves work.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Another process holds the data folder: this store never writes.</summary>
+    public bool IsReadOnly => _readOnly;
 
     public string GetString(string key) => _texts.GetValueOrDefault(key) ?? string.Empty;
 
@@ -55,7 +94,7 @@ public sealed class FilePrefsStore : IPrefsStore
         }
 
         _texts[key] = value;
-        Save();
+        Changed();
     }
 
     public void SetInt(string key, int value)
@@ -66,7 +105,71 @@ public sealed class FilePrefsStore : IPrefsStore
         }
 
         _ints[key] = value;
+        Changed();
+    }
+
+    /// <summary>Writes until the returned scope ends are saved together, in one atomic save.</summary>
+    public IDisposable BeginBatch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
+
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
+    }
+
+    private void EndBatch()
+    {
+        if (_batchDepth == 0)
+        {
+            return;
+        }
+
+        _batchDepth--;
+        if (_batchDepth == 0 && _batchDirty)
+        {
+            _batchDirty = false;
+            Save();
+        }
+    }
+
+    private void Changed()
+    {
+        if (_batchDepth > 0)
+        {
+            _batchDirty = true;
+            return;
+        }
+
         Save();
+    }
+
+    private void TakeLock(string directory, TimeSpan wait)
+    {
+        var until = DateTime.UtcNow + wait;
+        while (true)
+        {
+            try
+            {
+                // FileShare.None is an exclusive advisory lock on Unix: a second process cannot open it.
+                _lock = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return;
+            }
+            catch (IOException) when (DateTime.UtcNow < until)
+            {
+                Thread.Sleep(100);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _readOnly = true;
+                Problem = "Another copy of the game is using this data folder: progress in this copy is not saved.";
+                Log.Warning($"{Problem} ({directory}: {e.Message})");
+                return;
+            }
+        }
     }
 
     private void Load()
@@ -84,9 +187,13 @@ public sealed class FilePrefsStore : IPrefsStore
         if (TryRead(BackupPath, out var backupError))
         {
             Log.Warning($"Saved progress in {FilePath} was unreadable ({error ?? "missing"}); recovered the last good copy.");
+            if (_readOnly)
+            {
+                return;
+            }
 
-            // Out of the way first: a save copies the current file over the backup, and the
-            // backup is the only good copy until the save completes.
+            // Out of the way first: the damaged file must never become the backup, which is the
+            // only good copy until the save completes.
             SetAside();
             Save();
             return;
@@ -95,13 +202,9 @@ public sealed class FilePrefsStore : IPrefsStore
         if (error is not null)
         {
             var aside = FilePath + ".corrupt";
-            try
+            if (!_readOnly)
             {
-                File.Copy(FilePath, aside, overwrite: true);
-            }
-            catch (IOException)
-            {
-                // Keeping a copy is a courtesy; starting clean still must work.
+                SetAside();
             }
 
             Log.Warning($"Saved progress in {FilePath} was unreadable ({error}) and no good copy exists ({backupError ?? "missing"}); starting fresh, the broken file is kept as {aside}.");
@@ -133,7 +236,7 @@ public sealed class FilePrefsStore : IPrefsStore
         }
     }
 
-    /// <summary>Reads a store file; false with error null when the file does not exist.</summary>
+    /// <summary>Reads a store file into the store; false with error null when the file does not exist.</summary>
     private bool TryRead(string path, out string? error)
     {
         error = null;
@@ -142,57 +245,137 @@ public sealed class FilePrefsStore : IPrefsStore
             return false;
         }
 
+        if (!BoundedFile.TryReadText(path, MaxFileBytes, out var text, out var why))
+        {
+            error = why;
+            return false;
+        }
+
+        if (!TryParse(text, out var texts, out var ints, out error, out var notes))
+        {
+            return false;
+        }
+
+        foreach (var note in notes)
+        {
+            Log.Warning(note);
+        }
+
+        _texts.Clear();
+        _ints.Clear();
+        foreach (var (k, v) in texts)
+        {
+            _texts[k] = v;
+        }
+
+        foreach (var (k, v) in ints)
+        {
+            _ints[k] = v;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Parses a store file's text. A file of the wrong shape (not an object, "texts" missing or not
+    /// an object, "ints" not an object) is damaged. Within the maps a number where a text belongs
+    /// is read as its text, a key written twice keeps its last value, and any other wrong value is
+    /// skipped; each is noted.
+    /// </summary>
+    public static bool TryParse(string text, out Dictionary<string, string> texts, out Dictionary<string, int> ints, out string? error, out List<string> notes)
+    {
+        texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        notes = [];
+        error = null;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new JsonException("not a JSON object");
-            var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-            var ints = new Dictionary<string, int>(StringComparer.Ordinal);
-            if (root["texts"] is JsonObject t)
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 64 });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
             {
-                foreach (var (k, v) in t)
+                error = $"the file holds a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not the store's object";
+                return false;
+            }
+
+            JsonElement? t = null;
+            JsonElement? n = null;
+            foreach (var p in root.EnumerateObject())
+            {
+                if (p.NameEquals("texts"))
                 {
-                    if (v is JsonValue jv && jv.TryGetValue<string>(out var s))
-                    {
-                        texts[k] = s;
-                    }
-                    else
-                    {
-                        Log.Warning($"Saved text '{k}' is not a text; ignored.");
-                    }
+                    t = p.Value;
+                }
+                else if (p.NameEquals("ints"))
+                {
+                    n = p.Value;
                 }
             }
 
-            if (root["ints"] is JsonObject n)
+            if (t is not { ValueKind: JsonValueKind.Object } tv)
             {
-                foreach (var (k, v) in n)
+                error = t is null ? "it has no \"texts\"" : $"its \"texts\" is a {t.Value.ValueKind.ToString().ToLowerInvariant()}, not an object";
+                return false;
+            }
+
+            if (n is { } nv && nv.ValueKind != JsonValueKind.Object)
+            {
+                error = $"its \"ints\" is a {nv.ValueKind.ToString().ToLowerInvariant()}, not an object";
+                return false;
+            }
+
+            foreach (var p in tv.EnumerateObject())
+            {
+                if (texts.ContainsKey(p.Name))
                 {
-                    if (v is JsonValue jv && jv.TryGetValue<int>(out var i))
-                    {
-                        ints[k] = i;
-                    }
-                    else
-                    {
-                        Log.Warning($"Saved integer '{k}' is not a 32-bit integer; ignored.");
-                    }
+                    notes.Add($"Saved text '{p.Name}' appears twice; the last one is kept.");
+                }
+
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.String:
+                        texts[p.Name] = p.Value.GetString() ?? string.Empty;
+                        break;
+                    case JsonValueKind.Number:
+                        texts[p.Name] = p.Value.GetRawText();
+                        notes.Add($"Saved text '{p.Name}' is a number; read as its text.");
+                        break;
+                    default:
+                        texts.Remove(p.Name);
+                        notes.Add($"Saved text '{p.Name}' is not a text; ignored.");
+                        break;
                 }
             }
 
-            _texts.Clear();
-            _ints.Clear();
-            foreach (var (k, v) in texts)
+            if (n is { } ne)
             {
-                _texts[k] = v;
-            }
+                foreach (var p in ne.EnumerateObject())
+                {
+                    if (ints.ContainsKey(p.Name))
+                    {
+                        notes.Add($"Saved integer '{p.Name}' appears twice; the last one is kept.");
+                    }
 
-            foreach (var (k, v) in ints)
-            {
-                _ints[k] = v;
+                    if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i))
+                    {
+                        ints[p.Name] = i;
+                    }
+                    else if (p.Value.ValueKind == JsonValueKind.String && int.TryParse(p.Value.GetString(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out i))
+                    {
+                        ints[p.Name] = i;
+                        notes.Add($"Saved integer '{p.Name}' is a text; read as its number.");
+                    }
+                    else
+                    {
+                        ints.Remove(p.Name);
+                        notes.Add($"Saved integer '{p.Name}' is not a 32-bit integer; ignored.");
+                    }
+                }
             }
 
             return true;
         }
-        // ArgumentException: a key written twice in one object.
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException or ArgumentException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException)
         {
             error = e.Message;
             return false;
@@ -201,6 +384,11 @@ public sealed class FilePrefsStore : IPrefsStore
 
     private void Save()
     {
+        if (_readOnly)
+        {
+            return;
+        }
+
         var root = new JsonObject
         {
             ["texts"] = new JsonObject(_texts.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
@@ -209,38 +397,90 @@ public sealed class FilePrefsStore : IPrefsStore
         var bytes = JsonSerializer.SerializeToUtf8Bytes(root, WriteOptions);
         try
         {
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                OwnerOnly(TempPath);
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-
-            if (File.Exists(FilePath))
-            {
-                try
-                {
-                    File.Copy(FilePath, BackupPath, overwrite: true);
-                    OwnerOnly(BackupPath);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    // The backup is a second line of defence: failing to refresh it must not stop
-                    // the write itself, which the rename below still makes whole or not at all.
-                    if (!_backupWarned)
-                    {
-                        _backupWarned = true;
-                        Log.Warning($"The backup {BackupPath} could not be refreshed: {e.Message}");
-                    }
-                }
-            }
-
+            WriteDurably(TempPath, bytes);
+            RefreshBackup();
             File.Move(TempPath, FilePath, overwrite: true);
+            DirectorySync.Flush(Path.GetDirectoryName(FilePath)!);
+            if (Problem is not null)
+            {
+                Problem = null;
+                Log.Info($"Progress is saved to {FilePath} again.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The value stays in memory for this session; report loudly instead of crashing.
-            Log.Error($"Progress could not be saved to {FilePath}: {e.Message}");
+            TryDelete(TempPath);
+
+            // The value stays in memory for this session; say so once instead of crashing.
+            if (Problem is null)
+            {
+                Problem = "Progress cannot be saved (" + e.Message.TrimEnd('.') + "); the game goes on and the last saved progress is kept.";
+                Log.Error($"Progress could not be saved to {FilePath}: {e.Message}");
+            }
+        }
+    }
+
+    private static void WriteDurably(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        OwnerOnly(path);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: true);
+    }
+
+    /// <summary>
+    /// prefs.json (a file this store wrote or read whole) becomes the backup through a flushed
+    /// copy and a rename, so the backup is at every moment either the old whole copy or the new one.
+    /// </summary>
+    private void RefreshBackup()
+    {
+        if (!File.Exists(FilePath))
+        {
+            return;
+        }
+
+        try
+        {
+            WriteDurably(BackupTempPath, File.ReadAllBytes(FilePath));
+            File.Move(BackupTempPath, BackupPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(BackupTempPath);
+
+            // The backup is a second line of defence: failing to refresh it must not stop the
+            // write itself, which the rename after it still makes whole or not at all.
+            if (!_backupWarned)
+            {
+                _backupWarned = true;
+                Log.Warning($"The backup {BackupPath} could not be refreshed: {e.Message}");
+            }
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A leftover temporary file is overwritten by the next save.
+        }
+    }
+
+    private sealed class BatchScope(FilePrefsStore store) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (!_done)
+            {
+                _done = true;
+                store.EndBatch();
+            }
         }
     }
 }

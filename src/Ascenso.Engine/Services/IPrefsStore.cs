@@ -18,4 +18,22 @@ public interface IPrefsStore
     IReadOnlyDictionary<string, string> Texts { get; }
 
     IReadOnlyDictionary<string, int> Ints { get; }
+
+    /// <summary>Why writes are not reaching the disk right now (for the player), or null.</summary>
+    string? Problem => null;
+
+    /// <summary>
+    /// Writes made until the returned scope is disposed become durable together, in one save:
+    /// a kill leaves all of them or none. Reads see them at once, as always.
+    /// </summary>
+    IDisposable BeginBatch() => NoBatch.Instance;
+
+    private sealed class NoBatch : IDisposable
+    {
+        public static readonly NoBatch Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
 }

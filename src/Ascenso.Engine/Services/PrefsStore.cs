@@ -14,4 +14,7 @@ public static class PrefsStore
     public static void SetString(string key, string value) => Current.SetString(key, value);
 
     public static void SetInt(string key, int value) => Current.SetInt(key, value);
+
+    /// <summary>Writes until the scope ends are saved together, all or nothing.</summary>
+    public static IDisposable BeginBatch() => Current.BeginBatch();
 }

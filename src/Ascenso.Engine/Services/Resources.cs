@@ -13,6 +13,9 @@ public static class Resources
     private static readonly string[] Extensions = ["", ".txt", ".json"];
 
     /// <summary>The Content folder; the runtime sets it, tests may point it elsewhere.</summary>
+    /// <summary>The largest text resource read; level layouts, the biggest, are tens of kilobytes.</summary>
+    public const long MaxBytes = 8L * 1024 * 1024;
+
     public static string ContentRoot => Runtime.Current.ContentRoot;
 
     /// <summary>The resource text, or null (with a warning) when there is none.</summary>
@@ -30,16 +33,14 @@ public static class Resources
             return null;
         }
 
-        try
+        // Bounded: a resource replaced by a pipe or a device must not hang or fill memory.
+        if (!BoundedFile.TryReadText(file, MaxBytes, out var text, out var why))
         {
-            var text = File.ReadAllText(file);
-            return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Resource '{path}' cannot be read: {e.Message}");
+            Log.Warning($"Resource '{path}' cannot be read: {why}");
             return null;
         }
+
+        return text;
     }
 
     public static bool Exists(string path) => Locate(path) is not null;

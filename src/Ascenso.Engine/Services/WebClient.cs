@@ -12,11 +12,15 @@ public sealed class WebClient : IDisposable
 
     public WebClient(TimeSpan timeLimit)
     {
-        _http = new HttpClient { Timeout = timeLimit };
+        // The time limit covers the whole answer, body included (see Send), not just its headers.
+        _http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
         TimeLimit = timeLimit;
     }
 
     public TimeSpan TimeLimit { get; }
+
+    /// <summary>The longest answer read; the server's longest real answer is a few kilobytes.</summary>
+    public const int MaxAnswerBytes = 256 * 1024;
 
     /// <summary>Requests sent and not yet handed to the main thread.</summary>
     public int Pending
@@ -66,18 +70,48 @@ public sealed class WebClient : IDisposable
                     }
                 }
 
-                using var resp = await _http.GetAsync(uri).ConfigureAwait(false);
-                var body = await resp.Content.ReadAsByteArrayAsync().ConfigureAwait(false);
+                using var cts = new CancellationTokenSource(TimeLimit);
+                using var resp = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+                var body = await ReadCapped(resp.Content, MaxAnswerBytes, cts.Token).ConfigureAwait(false);
+
                 // The game server's answer is its body whatever the status code: callers read the
                 // status text in the body, so an error status must not hide it.
-                req.Complete((int)resp.StatusCode, body, null);
+                req.Complete((int)resp.StatusCode, body, body is null ? $"the answer is larger than {MaxAnswerBytes} bytes" : null);
             }
             catch (Exception e)
             {
                 // Whatever goes wrong, the waiting routine must get its (empty) answer.
-                req.Complete(0, null, e is TaskCanceledException ? "time limit reached" : e.Message);
+                req.Complete(0, null, e is OperationCanceledException ? "time limit reached" : e.Message);
             }
         });
+    }
+
+    /// <summary>
+    /// The body, or null once it passes the cap: the server's answers are a few kilobytes, and a
+    /// runaway body must cost neither memory nor the main thread's time.
+    /// </summary>
+    private static async Task<byte[]?> ReadCapped(HttpContent content, int cap, CancellationToken token)
+    {
+        if (content.Headers.ContentLength is > 0 and var declared && declared > cap)
+        {
+            return null;
+        }
+
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var buffer = new byte[16 * 1024];
+        using var into = new MemoryStream();
+        int n;
+        while ((n = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (into.Length + n > cap)
+            {
+                return null;
+            }
+
+            into.Write(buffer, 0, n);
+        }
+
+        return into.ToArray();
     }
 
     /// <summary>Hands finished requests to the main thread; called at the start of each frame.</summary>

@@ -98,6 +98,17 @@ public static class ProgressStore
         return string.Empty;
     }
 
+    /// <summary>
+    /// Online and the slot's stored text is not the codec's form: reading it gives "", and a value
+    /// computed from that would overwrite what the slot really holds (a coin balance one "=" short
+    /// is still the player's balance). Writers leave such a slot alone.
+    /// </summary>
+    public static bool IsUndecodable(string slot) => !IsOffline && !ValueCodec.TryDecode(PrefsStore.GetString(slot), out _);
+
+    /// <summary>The uploaded slots ("tempcoin", "tempd01" to "tempd20") that cannot be decoded; an upload carrying one would spread the damage to the server.</summary>
+    public static List<string> UndecodableUploadSlots() =>
+        [.. new[] { TempCoin }.Concat(Slots).Where(s => !ValueCodec.TryDecode(PrefsStore.GetString(s), out _))];
+
     /// <summary>A mode-dependent read of a decimal count; empty or unreadable reads as 0.</summary>
     public static int ReadInt(string slot, string? offlineDefault = "0")
     {

@@ -224,49 +224,72 @@ public sealed class game : Component
         StartCoroutine(saveDataVoid());
     }
 
-    /// <summary>Records the ended run: runs played, best score or furthest level, coins, upload, then the way on.</summary>
+    /// <summary>
+    /// Records the ended run: runs played, best score or furthest level, coins, upload, then the
+    /// way on. The writes of steps 1 to 5 are one batch, so a kill cannot count the run without
+    /// its coins. A slot whose online value cannot be decoded is left as it is, and no upload is
+    /// sent while one is damaged, so a made-up value never replaces the account's.
+    /// </summary>
     public IEnumerator saveDataVoid()
     {
         var random = nextLevel is not null && nextLevel.levelRamdom;
-
-        var runs = ProgressStore.ReadInt(ProgressStore.RunsPlayed, "0");
-        ProgressStore.WriteInt(ProgressStore.RunsPlayed, ProgressStore.SaturatingAdd(runs, 1));
-
-        var scoreText = textCoin?.Text ?? string.Empty;
-        if (!ProgressStore.TryParseInt(scoreText, out var score))
+        int score;
+        using (PrefsStore.BeginBatch())
         {
-            Log.Warning($"Coin counter shows '{scoreText}', not a whole number; scoring the run as 0.");
-            score = 0;
-        }
-
-        SetText(Text_Score, ProgressStore.FormatInt(score));
-
-        if (random)
-        {
-            var best = ProgressStore.ReadInt(ProgressStore.BestScore, "0");
-            SetText(Text_Best, ProgressStore.FormatInt(best));
-            if (best < score)
+            if (!SkipDamaged(ProgressStore.RunsPlayed))
             {
-                ProgressStore.WriteInt(ProgressStore.BestScore, score);
-                SetText(Text_Best, ProgressStore.FormatInt(score));
-                Text_InfoBestNew?.SetActive(true);
-                UI_EmojiDead?.SetActive(false);
-                UI_EmojiCool?.SetActive(true);
+                var runs = ProgressStore.ReadInt(ProgressStore.RunsPlayed, "0");
+                ProgressStore.WriteInt(ProgressStore.RunsPlayed, ProgressStore.SaturatingAdd(runs, 1));
+            }
+
+            var scoreText = textCoin?.Text ?? string.Empty;
+            if (!ProgressStore.TryParseInt(scoreText, out score))
+            {
+                Log.Warning($"Coin counter shows '{scoreText}', not a whole number; scoring the run as 0.");
+                score = 0;
+            }
+
+            SetText(Text_Score, ProgressStore.FormatInt(score));
+
+            if (random)
+            {
+                var damaged = SkipDamaged(ProgressStore.BestScore);
+                var best = ProgressStore.ReadInt(ProgressStore.BestScore, "0");
+                SetText(Text_Best, ProgressStore.FormatInt(best));
+                if (best < score && !damaged)
+                {
+                    ProgressStore.WriteInt(ProgressStore.BestScore, score);
+                    SetText(Text_Best, ProgressStore.FormatInt(score));
+                    Text_InfoBestNew?.SetActive(true);
+                    UI_EmojiDead?.SetActive(false);
+                    UI_EmojiCool?.SetActive(true);
+                }
+            }
+            else if (levelOk && !SkipDamaged(ProgressStore.FurthestLevel))
+            {
+                RecordFurthestLevel();
+            }
+
+            if (!SkipDamaged(ProgressStore.TempCoin))
+            {
+                var balance = ProgressStore.ReadInt(ProgressStore.TempCoin, "0");
+                ProgressStore.WriteInt(ProgressStore.TempCoin, ProgressStore.SaturatingAdd(balance, score));
             }
         }
-        else if (levelOk)
-        {
-            RecordFurthestLevel();
-        }
-
-        var balance = ProgressStore.ReadInt(ProgressStore.TempCoin, "0");
-        ProgressStore.WriteInt(ProgressStore.TempCoin, ProgressStore.SaturatingAdd(balance, score));
 
         if (score >= 1 && !ProgressStore.IsOffline)
         {
-            var request = WebRequest.Get(ServerProtocol.AccountUpdateAddress(urlUpdateData, idProject));
-            yield return request;
-            Log.Info(ServerProtocol.IsStatus(request.Text, ServerProtocol.StatusOk) ? ServerProtocol.LogSaved : ServerProtocol.MessageConnectionError);
+            var damaged = ProgressStore.UndecodableUploadSlots();
+            if (damaged.Count > 0)
+            {
+                Log.Warning($"Not uploading the account: the stored {string.Join(", ", damaged.Select(d => $"'{d}'"))} cannot be decoded, and the server's copy must not be overwritten with it.");
+            }
+            else
+            {
+                var request = WebRequest.Get(ServerProtocol.AccountUpdateAddress(urlUpdateData, idProject));
+                yield return request;
+                Log.Info(ServerProtocol.IsStatus(request.Text, ServerProtocol.StatusOk) ? ServerProtocol.LogSaved : ServerProtocol.MessageConnectionError);
+            }
         }
 
         if (!random && levelOk)
@@ -277,6 +300,17 @@ public sealed class game : Component
         {
             PanelDead_Btn?.SetActive(true);
         }
+    }
+
+    private static bool SkipDamaged(string slot)
+    {
+        if (!ProgressStore.IsUndecodable(slot))
+        {
+            return false;
+        }
+
+        Log.Warning($"Stored value of '{slot}' cannot be decoded; this run leaves it as it is rather than replace it with a made-up value.");
+        return true;
     }
 
     private void RecordFurthestLevel()

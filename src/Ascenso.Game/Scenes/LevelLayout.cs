@@ -60,12 +60,20 @@ public sealed class LevelLayout
     [JsonPropertyName("portals")]
     public List<PortalLayout> Portals { get; set; } = [];
 
-    /// <summary>The layout of the named level, or null (logged) when it is missing or not valid.</summary>
-    public static LevelLayout? Load(string name)
+    /// <summary>The most lives a layout may give; more would make the TNT crates meaningless.</summary>
+    public const int MaxLives = 99;
+
+    /// <summary>The layout of the named level, or null (logged) when it is missing, not valid JSON, or fails <see cref="Check"/>.</summary>
+    public static LevelLayout? Load(string name) => Load(name, out _);
+
+    /// <summary>As <see cref="Load(string)"/>, with what is wrong with it for the player's message.</summary>
+    public static LevelLayout? Load(string name, out List<string> problems)
     {
+        problems = [];
         var text = Resources.LoadText("levels/" + name);
         if (text is null)
         {
+            problems.Add("the layout file is missing or cannot be read");
             Log.Error($"Level layout 'levels/{name}' is missing.");
             return null;
         }
@@ -73,13 +81,125 @@ public sealed class LevelLayout
         var layout = Json.FromJson<LevelLayout>(text);
         if (layout is null)
         {
+            problems.Add("the layout file is not valid");
             Log.Error($"Level layout 'levels/{name}' is not a valid layout.");
             return null;
         }
 
         layout.Normalise(name);
+        problems = layout.Check(name, next => Resources.Exists("levels/" + next));
+        if (problems.Count > 0)
+        {
+            Log.Error($"Level layout 'levels/{name}' cannot be played: {string.Join("; ", problems)}.");
+            return null;
+        }
+
         return layout;
     }
+
+    /// <summary>
+    /// What makes the layout unplayable or its result wrong: an identity that is not a level (a
+    /// next level that does not exist would be stored as the furthest level), no goal (the level
+    /// never ends), lives below 1 (TNT would do nothing), a destroyer that does not rise, and any
+    /// position or size that is not a finite number. Empty when the layout is sound.
+    /// </summary>
+    public List<string> Check(string name, Func<string, bool> levelExists)
+    {
+        ArgumentNullException.ThrowIfNull(levelExists);
+        var problems = new List<string>();
+        if (Random)
+        {
+            if (NextLevel != name)
+            {
+                problems.Add($"the random level must chain to itself ('{name}'), not '{NextLevel}'");
+            }
+        }
+        else
+        {
+            if (Stage is not ("1" or "2" or "3"))
+            {
+                problems.Add($"stage '{Stage}' is not 1, 2 or 3");
+            }
+
+            if (CurrentLevel != name || !LevelIdentifier(CurrentLevel, out var here))
+            {
+                problems.Add($"current level '{CurrentLevel}' is not this level's identifier '{name}'");
+            }
+            else if (Stage.Length == 1 && here.Stage.ToString(System.Globalization.CultureInfo.InvariantCulture) != Stage)
+            {
+                problems.Add($"level '{CurrentLevel}' does not belong to stage '{Stage}'");
+            }
+
+            if (!LevelIdentifier(NextLevel, out _))
+            {
+                problems.Add($"next level '{NextLevel}' is not a level identifier");
+            }
+            else if (NextLevel != name && !levelExists(NextLevel))
+            {
+                problems.Add($"next level '{NextLevel}' does not exist");
+            }
+        }
+
+        if (Lives is < 1 or > MaxLives)
+        {
+            problems.Add($"lives {Lives} is not between 1 and {MaxLives}");
+        }
+
+        if (Goal is null)
+        {
+            problems.Add("there is no goal");
+        }
+
+        if (!float.IsFinite(Destroyer.Speed) || Destroyer.Speed <= 0f)
+        {
+            problems.Add($"destroyer speed {Destroyer.Speed} is not a positive number");
+        }
+
+        if (!float.IsFinite(Destroyer.StartY))
+        {
+            problems.Add("destroyer start is not a number");
+        }
+
+        void Points(string what, IEnumerable<float[]?> points)
+        {
+            var i = 0;
+            foreach (var p in points)
+            {
+                if (p is null || p.Length != 3 || !p.All(float.IsFinite))
+                {
+                    problems.Add($"{what} {i} is not three finite numbers");
+                }
+
+                i++;
+            }
+        }
+
+        Points("player start", [PlayerStart]);
+        if (Goal is not null)
+        {
+            Points("goal", [Goal]);
+        }
+
+        Points("platform", Platforms.Select(p => p.At));
+        Points("platform size", Platforms.Select(p => p.Size));
+        foreach (var (p, i) in Platforms.Select((p, i) => (p, i)))
+        {
+            if (p.Size is { Length: 3 } size && size.Any(v => !(v > 0f)))
+            {
+                problems.Add($"platform size {i} is not positive");
+            }
+        }
+
+        Points("coin", Coins);
+        Points("TNT crate", Tnt);
+        Points("pirate", Pirates);
+        Points("obstacle", Obstacles);
+        Points("portal", Portals.Select(p => p.At));
+        return problems;
+    }
+
+    private static bool LevelIdentifier(string? text, out Account.LevelId id) =>
+        Account.LevelId.TryParse(text, out id) && text == id.ToString() && id.Stage >= 1 && id.Level >= 1;
 
     /// <summary>Reads [x, y, z]; short or missing arrays fill with 0, so a typo cannot crash a build.</summary>
     public static Vector3 ToVector(float[]? v) => v is null ? Vector3.Zero : new Vector3(v.Length > 0 ? v[0] : 0f, v.Length > 1 ? v[1] : 0f, v.Length > 2 ? v[2] : 0f);

@@ -44,14 +44,13 @@ public static class LevelScene
 
     public static void Register(string name) => SceneManager.Register(name, () => Build(name));
 
-    /// <summary>Builds the named level; a missing or broken layout is logged and leaves an empty scene.</summary>
+    /// <summary>Builds the named level; a missing or broken layout is logged and shows its message with a way back instead.</summary>
     public static LevelSceneObjects? Build(string name)
     {
-        var layout = LevelLayout.Load(name);
+        var layout = LevelLayout.Load(name, out var problems);
         if (layout is null)
         {
-            CreateLight();
-            new GameObject("Camera").AddComponent<Camera>();
+            LevelLayoutError.Show(name, problems);
             return null;
         }
 

@@ -43,7 +43,12 @@ public sealed class PrefsStoreTests : IDisposable
     [InlineData("truncated")]
     [InlineData("garbage")]
     [InlineData("wrong-shape")]
-    [InlineData("duplicate-key")]
+    [InlineData("texts-array")]
+    [InlineData("texts-null")]
+    [InlineData("texts-number")]
+    [InlineData("empty-object")]
+    [InlineData("wrong-case")]
+    [InlineData("ints-array")]
     public void DamagedFile_IsRecoveredFromTheLastGoodCopy(string damage)
     {
         var s = new FilePrefsStore(_dir);
@@ -55,7 +60,12 @@ public sealed class PrefsStoreTests : IDisposable
         {
             "truncated" => text[..(text.Length / 2)],
             "garbage" => "\0\0\u0001 not json",
-            "duplicate-key" => "{ \"texts\": { \"a\": \"9\", \"a\": \"8\" }, \"ints\": {} }",
+            "texts-array" => "{ \"texts\": [\"a\", \"9\"], \"ints\": {} }",
+            "texts-null" => "{ \"texts\": null, \"ints\": {} }",
+            "texts-number" => "{ \"texts\": 5, \"ints\": {} }",
+            "empty-object" => "{}",
+            "wrong-case" => "{ \"Texts\": { \"a\": \"9\" }, \"ints\": {} }",
+            "ints-array" => "{ \"texts\": { \"a\": \"9\" }, \"ints\": [] }",
             _ => "[1, 2, 3]",
         });
 
@@ -64,6 +74,7 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Equal("1", recovered.GetString("a"));
         Assert.Equal("2", recovered.GetString("b"));
         Assert.Contains(cap.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("recovered", StringComparison.Ordinal));
+        Assert.True(File.Exists(s.FilePath + ".corrupt"), "the damaged file is set aside for a look");
 
         // And the recovered store is whole again on the next start.
         Assert.Equal("2", new FilePrefsStore(_dir).GetString("b"));

@@ -205,16 +205,17 @@ public class ResultRecordingTests
     }
 
     [Fact]
-    public void Undecodable_online_values_are_logged_and_repaired_without_losing_the_others()
+    public void Undecodable_online_values_are_logged_and_left_as_they_are_while_readable_ones_follow_the_rules()
     {
+        using var server = new LoopbackServer("200");
         using var h = LevelHarness.Start(prepare: p =>
         {
             LevelHarness.Online(p);
             p.SetString("tempd01", "**broken**");
-            p.SetString("tempcoin", ValueCodec.Encode("lots"));
+            p.SetString("tempcoin", ValueCodec.Encode("lots")); // decodes, but is no number: counts as 0
             p.SetString("tempd07", ValueCodec.Encode("kept"));
         });
-        h.Level.Game.urlUpdateData = string.Empty; // no server: the upload fails fast
+        h.Level.Game.urlUpdateData = server.Prefix;
         using var cap = Log.Capture();
         Collect(h, 2);
         h.Level.Game.deadPlayer();
@@ -223,12 +224,13 @@ public class ResultRecordingTests
         var warnings = cap.Texts(LogLevel.Warning).ToList();
         Assert.Contains(warnings, l => l.Contains("'tempd01'", StringComparison.Ordinal));
         Assert.Contains(warnings, l => l.Contains("'tempcoin'", StringComparison.Ordinal));
-        Assert.Equal(ValueCodec.Encode("1"), h.Prefs.GetString("tempd01"));
+        Assert.Equal("**broken**", h.Prefs.GetString("tempd01"));
         Assert.Equal(ValueCodec.Encode("2"), h.Prefs.GetString("tempcoin"));
         Assert.Equal(ValueCodec.Encode("kept"), h.Prefs.GetString("tempd07"));
         Assert.Equal(ValueCodec.Encode("42"), h.Prefs.GetString("uid"));
         Assert.Equal("cred-XYZ", h.Prefs.GetString("b4L0c1"));
         Assert.Equal(ValueCodec.Encode("1_1"), h.Prefs.GetString("tempd03"));
+        Assert.Empty(server.Requests); // the server's copy is not overwritten with a damaged slot
     }
 
     [Fact]
