@@ -47,8 +47,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             Gravity = new JVector(0f, -9.81f, 0f),
         };
         _world.BroadPhaseFilter = new TriggerFilter(this);
+
+        // Two static shapes never touch each other (the trigger filter drops such pairs too);
+        // keeping them out of the pair set keeps a dense level's step cost to its moving bodies.
+        _world.DynamicTree.Filter = static (a, b) => World.DefaultDynamicTreeFilter(a, b) && !(IsStatic(a) && IsStatic(b));
         _rayPre = RayPre;
     }
+
+    private static bool IsStatic(Jitter2.Collision.IDynamicTreeProxy p) => p is Jitter2.Collision.Shapes.RigidBodyShape { RigidBody.MotionType: MotionType.Static };
 
     /// <summary>The running world, created on first use.</summary>
     public static PhysicsWorld For(Runtime runtime)
@@ -286,19 +292,22 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
         else
         {
+            // Static before the shape goes in, so the broad phase never pairs it with other
+            // static shapes (see the tree filter), and asleep from the start: an awake proxy
+            // enumerates its overlaps each step. Touching static shapes (coins in a row) paired
+            // up would be checked every step, and a level full of coins would cost far more than
+            // its object count. The body's own sleep begins only with the next step, so the
+            // proxy is put to sleep here and now.
             var b = _world.CreateRigidBody();
             b.Tag = c;
-            b.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             b.MotionType = MotionType.Static;
             b.Position = ToJ(t.Position);
             b.Orientation = ToJ(t.Rotation);
             b.Friction = c.Friction;
             b.Restitution = c.Bounciness;
-
-            // Asleep from the start: an awake static body sits in its own island and its proxy
-            // enumerates every overlap each step, so a level full of touching coins costs far more
-            // than its object count until the sleep timer ends it.
+            b.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
             b.SetActivationState(false);
+            _world.DynamicTree.DeactivateProxy(c.Shape);
             c.HostBody = b;
             _statics.Add(c);
         }
