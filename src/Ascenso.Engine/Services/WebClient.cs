@@ -19,7 +19,7 @@ public sealed class WebClient : IDisposable
 
     public TimeSpan TimeLimit { get; }
 
-    /// <summary>The longest answer read; the server's longest real answer is a few kilobytes.</summary>
+    /// <summary>The longest answer read by default; the server's longest real text answer is a few kilobytes.</summary>
     public const int MaxAnswerBytes = 256 * 1024;
 
     /// <summary>Requests sent and not yet handed to the main thread.</summary>
@@ -72,11 +72,11 @@ public sealed class WebClient : IDisposable
 
                 using var cts = new CancellationTokenSource(TimeLimit);
                 using var resp = await _http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
-                var body = await ReadCapped(resp.Content, MaxAnswerBytes, cts.Token).ConfigureAwait(false);
+                var body = await ReadCapped(resp.Content, req.MaxBytes, cts.Token).ConfigureAwait(false);
 
                 // The game server's answer is its body whatever the status code: callers read the
                 // status text in the body, so an error status must not hide it.
-                req.Complete((int)resp.StatusCode, body, body is null ? $"the answer is larger than {MaxAnswerBytes} bytes" : null);
+                req.Complete((int)resp.StatusCode, body, body is null ? $"the answer is larger than {req.MaxBytes} bytes" : null);
             }
             catch (Exception e)
             {

@@ -35,12 +35,17 @@ public sealed class WebRequest : YieldInstruction
     public byte[] Bytes { get; private set; } = [];
 
     /// <summary>Starts a GET of the address; yield the result from a routine to wait for it.</summary>
-    public static WebRequest Get(string url)
+    /// <param name="url">The address.</param>
+    /// <param name="maxBytes">The longest body accepted; a longer one fails the request (the default suits the server's text answers).</param>
+    public static WebRequest Get(string url, int maxBytes = WebClient.MaxAnswerBytes)
     {
-        var req = new WebRequest(url ?? string.Empty);
+        var req = new WebRequest(url ?? string.Empty) { MaxBytes = Math.Max(0, maxBytes) };
         Runtime.Current.Web.Send(req);
         return req;
     }
+
+    /// <summary>The longest body this request accepts.</summary>
+    public int MaxBytes { get; private init; } = WebClient.MaxAnswerBytes;
 
     internal bool CompletedOffThread => _completed;
 

@@ -36,7 +36,8 @@ public static class ProfilePicture
     /// <summary>Downloads the picture and sets a whole-image sprite (pivot at the centre) on the widget of <paramref name="target"/>.</summary>
     public static IEnumerator Show(string url, GameObject? target)
     {
-        var request = WebRequest.Get(url);
+        // Room above the cap, so an oversized picture is told apart from a failed download.
+        var request = WebRequest.Get(url, 2 * MaxBytes);
         yield return request;
 
         // A failed request was logged by the web client already.

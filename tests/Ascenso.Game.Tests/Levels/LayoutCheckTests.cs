@@ -59,11 +59,11 @@ public sealed class LayoutCheckTests : IDisposable
         Assert.Contains(cap.Texts(LogLevel.Error), l => l.Contains("levels/1_2", StringComparison.Ordinal) && l.Contains(problem, StringComparison.Ordinal));
         Assert.Null(EngineObject.FindObjectsOfType<game>().FirstOrDefault());
         var error = GameObject.Find(LevelLayoutError.ObjectName)!.GetComponent<LevelLayoutError>()!;
-        Assert.Equal("1_1", error.back);
+        Assert.Equal("Main", error.back);
         Assert.Empty(prefs.Texts);
 
         error.GoBack();
         HeadlessLoop.Run(runtime, Time.FixedDeltaTime, 1);
-        Assert.NotNull(GameObject.Find("CONTROLLER"));
+        Assert.Equal("Main", runtime.Scenes.ActiveSceneName);
     }
 }
