@@ -14,9 +14,10 @@ namespace Ascenso.Desktop.Host;
 /// offline play goes on). Otherwise the game starts its own server in-process, on a free loopback
 /// port, its database in the game's data directory.
 ///
-/// The own server starts in the background so the first frame never waits for it: the port is
-/// chosen first, so the addresses are known at once, and requests sent while it is still
-/// starting are held until it listens. A server that fails to start is one log line; its
+/// The own server starts in the background once the first frame has been shown, so that frame
+/// never waits for it nor shares the processor with it: the port is chosen first, so the
+/// addresses are known at once, and requests sent while it is still starting are held until it
+/// listens. A server that fails to start is one log line; its
 /// requests then fail like a lost connection and the game plays offline.
 ///
 /// The server's host takes over Ctrl+C and SIGTERM to stop itself and leaves the process
@@ -37,6 +38,7 @@ internal sealed class GameServerHost : IDisposable
 
     private readonly CancellationTokenSource _stop = new();
     private readonly List<PosixSignalRegistration> _signals = [];
+    private readonly TaskCompletionSource _go = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task<RunningGameServer?>? _starting;
 
     private GameServerHost()
@@ -77,9 +79,28 @@ internal sealed class GameServerHost : IDisposable
             host._signals.Add(PosixSignalRegistration.Create(signal, QuitOnSignal));
         }
 
-        host._starting = Task.Run(() => host.StartAsync(port, runtime.DataDirectory));
+        host._starting = host.StartAfterGoAsync(port, runtime.DataDirectory);
+        runtime.AddSystem(new StartAfterFirstFrame(host._go));
         runtime.Web.HoldUntil(host._starting);
         return host;
+    }
+
+    /// <summary>
+    /// Waits for the go before anything of the server is touched: even compiling the start pulls
+    /// in the web framework, and that must not run beside the first frame.
+    /// </summary>
+    private async Task<RunningGameServer?> StartAfterGoAsync(int port, string dataDirectory)
+    {
+        try
+        {
+            await _go.Task.WaitAsync(_stop.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
+
+        return await Task.Run(() => StartAsync(port, dataDirectory)).ConfigureAwait(false);
     }
 
     private async Task<RunningGameServer?> StartAsync(int port, string dataDirectory)
@@ -105,6 +126,20 @@ internal sealed class GameServerHost : IDisposable
         {
             Log.Warning($"The game's own server did not start ({e.GetType().Name}: {e.Message}); online play is off, offline play goes on.");
             return null;
+        }
+    }
+
+    /// <summary>Lets the start go at the beginning of the second frame, when the first one is on screen.</summary>
+    private sealed class StartAfterFirstFrame(TaskCompletionSource go) : IEngineSystem
+    {
+        private int _frames;
+
+        public void BeginFrame(float unscaledDelta)
+        {
+            if (++_frames == 2)
+            {
+                go.TrySetResult();
+            }
         }
     }
 
