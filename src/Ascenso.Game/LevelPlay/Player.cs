@@ -95,7 +95,7 @@ public sealed class Player : Component
         }
 
         // Inequality, not less-than: jumpMax 0 forbids jumping and the count cannot pass jumpMax.
-        if (jumpActual != jumpMax && (Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.JoystickButton1) || Input.GetMouseButtonDown(0)))
+        if (jumpActual != jumpMax && (Engine.Input.Input.GetKeyDown(KeyCode.Space) || Engine.Input.Input.GetKeyDown(KeyCode.JoystickButton1) || Engine.Input.Input.GetMouseButtonDown(0)))
         {
             var body = GetComponent<Rigidbody>();
             if (body is not null)
@@ -112,7 +112,7 @@ public sealed class Player : Component
             }
         }
 
-        if (Input.GetKeyDown(KeyCode.E) || Input.GetKeyDown(KeyCode.JoystickButton7) || Input.GetMouseButtonDown(1))
+        if (Engine.Input.Input.GetKeyDown(KeyCode.E) || Engine.Input.Input.GetKeyDown(KeyCode.JoystickButton7) || Engine.Input.Input.GetMouseButtonDown(1))
         {
             StartCoroutine(atack());
         }
@@ -126,9 +126,9 @@ public sealed class Player : Component
         }
 
         var dt = Time.DeltaTime;
-        var h = Input.GetAxis("Horizontal");
+        var h = Engine.Input.Input.GetAxis("Horizontal");
         var sideways = Transform.TransformDirection(new Vector3(h * speed, 0f, 0f));
-        var a = Input.Acceleration.X;
+        var a = Engine.Input.Input.Acceleration.X;
         if (a > 0.25f || a < -0.25f)
         {
             sideways += Transform.Right * (a * speed);
@@ -136,8 +136,8 @@ public sealed class Player : Component
 
         Walk(sideways, dt);
 
-        h = Input.GetAxis("Horizontal");
-        a = Input.Acceleration.X;
+        h = Engine.Input.Input.GetAxis("Horizontal");
+        a = Engine.Input.Input.Acceleration.X;
         var turn = MathUtil.Clamp01(dt * speedRotatePlayer);
         if (h < 0f || a < -0.25f)
         {

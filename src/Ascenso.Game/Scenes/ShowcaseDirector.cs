@@ -24,14 +24,14 @@ public sealed class ShowcaseDirector : Component
     {
         for (var i = 0; i < ShowcaseScene.FilterNames.Length; i++)
         {
-            if (Input.GetKeyDown(KeyCode.Alpha1 + i))
+            if (Engine.Input.Input.GetKeyDown(KeyCode.Alpha1 + i))
             {
                 _index = _index == i ? -1 : i;
                 Apply();
             }
         }
 
-        if (Input.GetKeyDown(KeyCode.Alpha0))
+        if (Engine.Input.Input.GetKeyDown(KeyCode.Alpha0))
         {
             _index = -1;
             Apply();
