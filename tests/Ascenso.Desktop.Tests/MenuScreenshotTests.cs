@@ -5,7 +5,7 @@ namespace Ascenso.Desktop.Tests;
 /// <summary>
 /// The executable's screenshots of the menus, driven by input scripts at fixed steps: "Main" with
 /// the stages, a level panel, the shop, the crowned character (also at 1920x1080) and a level's
-/// pause panel. Set ASCENSO_SCREENSHOTS_DIR to keep them (docs/screenshots is where the README looks).
+/// pause panel, in Spanish. Set ASCENSO_SCREENSHOTS_DIR to keep them (docs/screenshots is where the README looks).
 /// </summary>
 public sealed class MenuShots : IDisposable
 {
@@ -57,7 +57,7 @@ public sealed class MenuShots : IDisposable
                     await File.WriteAllTextAsync(Path.Combine(data, "prefs.json"), s.Prefs);
                 }
 
-                List<string> args = ["--scene", s.Scene, "--fixed-step", "--no-server", "--data-dir", data, "--window", s.Window,
+                List<string> args = ["--scene", s.Scene, "--lang", "es", "--fixed-step", "--no-server", "--data-dir", data, "--window", s.Window,
                     "--screenshot", Path.Combine(_dir, s.Name + ".png"), "--screenshot-at", s.At.ToString(CultureInfo.InvariantCulture)];
                 if (s.Script.Length > 0)
                 {

@@ -392,7 +392,10 @@ public static class MainScene
         {
             var visible = online || items[i].Name != "btn_Logout";
             var x = ((visible ? slot : 0) - ((shown - 1) / 2f)) * 152f;
-            buttons[i] = MenuWidgets.Button(ui, items[i].Name, items[i].Caption, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -16f), new Vector2(144f, 68f), items[i].Face, 22f);
+            buttons[i] = MenuWidgets.Button(ui, items[i].Name, items[i].Caption, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(x, -16f), new Vector2(144f, 68f), items[i].Face, 21f);
+
+            // One line however long the language's word: "Leaderboard" must not break in two.
+            buttons[i].GetComponentInChildren<Label>()!.Wrap = false;
             slot += visible ? 1 : 0;
         }
 
