@@ -46,7 +46,7 @@ public static class SceneTexts
         ["Sitio web"] = TextoId.web,
         ["Web"] = TextoId.web,
         ["Crear cuenta"] = TextoId.signup,
-        ["Registro"] = TextoId.signup,
+        ["Registro"] = TextoId.register,
         ["Apodo"] = TextoId.nickname,
         ["¡Sube la torre antes que el mar, pirata!"] = TextoId.tagline,
         ["Con un apodo nuevo te registras al entrar."] = TextoId.loginHint,

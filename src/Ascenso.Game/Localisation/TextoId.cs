@@ -99,4 +99,5 @@ public enum TextoId
     mast = 86,
     treasure = 87,
     random = 88,
+    register = 89,
 }
