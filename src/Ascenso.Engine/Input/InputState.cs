@@ -72,6 +72,13 @@ public sealed class InputState : IEngineSystem
 
     public void AddRelease(KeyCode key) => _releaseEvents[(int)key] = true;
 
+    /// <summary>Makes a key read as pressed for the rest of this frame (one control standing for another).</summary>
+    internal void AddDownThisFrame(KeyCode key)
+    {
+        _down[(int)key] = true;
+        _fixedDown[(int)key] = true;
+    }
+
     /// <summary>Text added since the last poll, not yet handed to the frame (recorders read it).</summary>
     internal string PendingTyped => _typed.ToString();
 
