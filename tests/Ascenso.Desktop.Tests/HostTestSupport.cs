@@ -152,16 +152,48 @@ public sealed class Png
     }
 }
 
-/// <summary>A hidden window for tests that need a GL context in this process.</summary>
+/// <summary>
+/// The GL context for tests that need one in this process: one hidden window, opened on first use
+/// and kept until the process ends. Closing a window and opening the next in the same process
+/// crashed the test host now and then inside InitWindow (the GL driver's teardown of the last
+/// context racing the new one, more often on a busy machine), so it is opened once.
+/// </summary>
 public sealed class HiddenWindow : IDisposable
 {
+    private static readonly Lock Gate = new();
+    private static bool _open;
+
     public HiddenWindow()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(320, 200, "Ascenso tests");
-        Assert.True(Raylib.IsWindowReady(), "the test window did not open");
+        lock (Gate)
+        {
+            if (!_open)
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+                Raylib.InitWindow(320, 200, "Ascenso tests");
+                _open = Raylib.IsWindowReady();
+            }
+        }
+
+        Assert.True(_open, "the test window did not open");
     }
 
-    public void Dispose() => Raylib.CloseWindow();
+    /// <summary>Shows the window with the input focus until disposed (live input reads nothing without it).</summary>
+    public IDisposable Shown()
+    {
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib.SetWindowFocused();
+        return new Hide();
+    }
+
+    /// <summary>The window stays open for the next test; see the class summary.</summary>
+    public void Dispose()
+    {
+    }
+
+    private sealed class Hide : IDisposable
+    {
+        public void Dispose() => Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+    }
 }

@@ -10,33 +10,25 @@ public sealed class InputAllocationTests
     [WindowFact]
     public void Polling_the_live_devices_allocates_nothing()
     {
-        // A visible window: a hidden one has no focus, and an unfocused source reads nothing.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(320, 200, "Ascenso input test");
-        try
+        // Shown: a hidden window has no focus, and an unfocused source reads nothing.
+        using var window = new HiddenWindow();
+        using var shown = window.Shown();
+        var source = new InputDesktopSource();
+        var state = new InputState();
+        void Frames(int n)
         {
-            var source = new InputDesktopSource();
-            var state = new InputState();
-            void Frames(int n)
+            for (var i = 0; i < n; i++)
             {
-                for (var i = 0; i < n; i++)
-                {
-                    Raylib.BeginDrawing();
-                    Raylib.EndDrawing();
-                    source.Poll(state, 0.016f);
-                }
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                source.Poll(state, 0.016f);
             }
+        }
 
-            Frames(20);
-            Assert.True(Raylib.IsWindowFocused(), "the test window has no focus, so nothing was read");
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Frames(100);
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        Frames(20);
+        Assert.True(Raylib.IsWindowFocused(), "the test window has no focus, so nothing was read");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
