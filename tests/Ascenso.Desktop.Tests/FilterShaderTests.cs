@@ -11,53 +11,57 @@ public sealed class FilterShaderTests
     [WindowFact]
     public void Every_filter_and_lighting_shader_compiles_and_a_broken_one_is_caught()
     {
-        using var window = new HiddenWindow();
-        foreach (var (name, source) in RenderFilterShaders.All)
+        HiddenWindow.Run(() =>
         {
-            using var s = new FilterShader(name, source);
-            Assert.True(s.Ready, $"{name} did not compile");
-            Assert.True(s.HasUniforms, $"{name} lost its intensity uniform");
-        }
+            foreach (var (name, source) in RenderFilterShaders.All)
+            {
+                using var s = new FilterShader(name, source);
+                Assert.True(s.Ready, $"{name} did not compile");
+                Assert.True(s.HasUniforms, $"{name} lost its intensity uniform");
+            }
 
-        using (var log = Log.Capture())
-        {
-            using var broken = new FilterShader("Broken", "#version 330\nout vec4 finalColor; void main() { finalColor = nope; }");
-            Assert.False(broken.Ready);
-            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Broken", StringComparison.Ordinal));
-        }
+            using (var log = Log.Capture())
+            {
+                using var broken = new FilterShader("Broken", "#version 330\nout vec4 finalColor; void main() { finalColor = nope; }");
+                Assert.False(broken.Ready);
+                Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Broken", StringComparison.Ordinal));
+            }
 
-        using var renderer = new SceneRenderer();
-        Assert.True(renderer.ShadersReady, "lighting shaders did not compile");
+            using var renderer = new SceneRenderer();
+            Assert.True(renderer.ShadersReady, "lighting shaders did not compile");
+        });
     }
 
     [WindowFact]
     public void Enabled_filters_chain_in_order_and_disabled_ones_do_not_run()
     {
-        using var window = new HiddenWindow();
-        using var runtime = new Runtime();
-        var cam = new GameObject("Camera");
-        var camera = cam.AddComponent<Camera>();
-        var film = cam.AddComponent<OldFilmFilter>();
-        var wave = cam.AddComponent<FlagWaveFilter>();
-        cam.AddComponent<MangaFilter>();
-        using var chain = new FilterChain();
-        using var renderer = new SceneRenderer();
+        HiddenWindow.Run(() =>
+        {
+            using var runtime = new Runtime();
+            var cam = new GameObject("Camera");
+            var camera = cam.AddComponent<Camera>();
+            var film = cam.AddComponent<OldFilmFilter>();
+            var wave = cam.AddComponent<FlagWaveFilter>();
+            cam.AddComponent<MangaFilter>();
+            using var chain = new FilterChain();
+            using var renderer = new SceneRenderer();
 
-        Assert.False(chain.Prepare(camera));
+            Assert.False(chain.Prepare(camera));
 
-        film.Enabled = true;
-        wave.Enabled = true;
-        Assert.True(chain.Prepare(camera));
-        Raylib_cs.Raylib.BeginDrawing();
-        chain.BeginScene(320, 200);
-        renderer.Draw(320, 200);
-        chain.EndSceneAndApply(0.5f);
-        Raylib_cs.Raylib.EndDrawing();
-        Assert.Equal(2, chain.LastPassCount);
+            film.Enabled = true;
+            wave.Enabled = true;
+            Assert.True(chain.Prepare(camera));
+            Raylib_cs.Raylib.BeginDrawing();
+            chain.BeginScene(320, 200);
+            renderer.Draw(320, 200);
+            chain.EndSceneAndApply(0.5f);
+            Raylib_cs.Raylib.EndDrawing();
+            Assert.Equal(2, chain.LastPassCount);
 
-        film.Enabled = false;
-        wave.Intensity = 0f;
-        Assert.False(chain.Prepare(camera));
+            film.Enabled = false;
+            wave.Intensity = 0f;
+            Assert.False(chain.Prepare(camera));
+        });
     }
 }
 
@@ -67,26 +71,28 @@ public sealed class FilterComfortTests
     [WindowFact]
     public void With_the_filters_setting_off_the_chain_runs_no_pass()
     {
-        using var window = new HiddenWindow();
-        var prefs = new MemoryPrefsStore();
-        using var runtime = new Runtime(new RuntimeOptions { Prefs = prefs });
-        var cam = new GameObject("Camera");
-        var camera = cam.AddComponent<Camera>();
-        var film = cam.AddComponent<OldFilmFilter>();
-        var manga = cam.AddComponent<MangaFilter>();
-        film.Enabled = true;
-        manga.Enabled = true;
-        using var chain = new FilterChain();
-        using var renderer = new SceneRenderer();
+        HiddenWindow.Run(() =>
+        {
+            var prefs = new MemoryPrefsStore();
+            using var runtime = new Runtime(new RuntimeOptions { Prefs = prefs });
+            var cam = new GameObject("Camera");
+            var camera = cam.AddComponent<Camera>();
+            var film = cam.AddComponent<OldFilmFilter>();
+            var manga = cam.AddComponent<MangaFilter>();
+            film.Enabled = true;
+            manga.Enabled = true;
+            using var chain = new FilterChain();
+            using var renderer = new SceneRenderer();
 
-        Assert.Equal(2, DrawFrame(chain, renderer, camera));
+            Assert.Equal(2, DrawFrame(chain, renderer, camera));
 
-        prefs.SetString("cfg_filters", "0");
-        Assert.Equal(0, DrawFrame(chain, renderer, camera));
-        Assert.True(film.Enabled && manga.Enabled);
+            prefs.SetString("cfg_filters", "0");
+            Assert.Equal(0, DrawFrame(chain, renderer, camera));
+            Assert.True(film.Enabled && manga.Enabled);
 
-        prefs.SetString("cfg_filters", "1");
-        Assert.Equal(2, DrawFrame(chain, renderer, camera));
+            prefs.SetString("cfg_filters", "1");
+            Assert.Equal(2, DrawFrame(chain, renderer, camera));
+        });
     }
 
     // One frame the way the window host draws it; returns the passes that ran.

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Ascenso.Desktop.Host;
 using Ascenso.Desktop.Rendering;
 using Raylib_cs;
@@ -153,47 +155,94 @@ public sealed class Png
 }
 
 /// <summary>
-/// The GL context for tests that need one in this process: one hidden window, opened on first use
-/// and kept until the process ends. Closing a window and opening the next in the same process
-/// crashed the test host now and then inside InitWindow (the GL driver's teardown of the last
-/// context racing the new one, more often on a busy machine), so it is opened once.
+/// The GL context for tests that need one in this process: one hidden window on one thread of its
+/// own, opened on first use and kept until the process ends; <see cref="Run"/> runs a test's body
+/// there. Closing a window and opening the next in the same process crashed the test host now and
+/// then inside InitWindow (the GL driver's teardown of the last context racing the new one, more
+/// often on a busy machine), and a GL context only works on the thread that made it, while xunit
+/// runs each test on whichever thread is free.
 /// </summary>
-public sealed class HiddenWindow : IDisposable
+public static class HiddenWindow
 {
+    private static readonly BlockingCollection<Action> Work = [];
     private static readonly Lock Gate = new();
+    private static Thread? _thread;
     private static bool _open;
 
-    public HiddenWindow()
+    /// <summary>Runs <paramref name="body"/> on the window's thread; its exception (a failed assertion) comes back here.</summary>
+    public static void Run(Action body) => RunOnWindowThread(body, shown: false);
+
+    /// <summary>As <see cref="Run"/>, with the window shown and focused meanwhile (live input reads nothing without focus).</summary>
+    public static void RunShown(Action body) => RunOnWindowThread(body, shown: true);
+
+    private static void RunOnWindowThread(Action body, bool shown)
     {
+        ArgumentNullException.ThrowIfNull(body);
         lock (Gate)
         {
-            if (!_open)
-            {
-                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-                Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-                Raylib.InitWindow(320, 200, "Ascenso tests");
-                _open = Raylib.IsWindowReady();
-            }
+            _thread ??= StartThread();
         }
 
-        Assert.True(_open, "the test window did not open");
+        ExceptionDispatchInfo? failure = null;
+        using var done = new ManualResetEventSlim();
+        Work.Add(() =>
+        {
+            try
+            {
+                if (!_open)
+                {
+                    Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                    Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+                    Raylib.InitWindow(320, 200, "Ascenso tests");
+                    _open = Raylib.IsWindowReady();
+                }
+
+                Assert.True(_open, "the test window did not open");
+                if (shown)
+                {
+                    Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+                    Raylib.SetWindowFocused();
+                }
+
+                try
+                {
+                    body();
+                }
+                finally
+                {
+                    if (shown)
+                    {
+                        Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+            finally
+            {
+                done.Set();
+            }
+        });
+        done.Wait();
+        failure?.Throw();
     }
 
-    /// <summary>Shows the window with the input focus until disposed (live input reads nothing without it).</summary>
-    public IDisposable Shown()
+    private static Thread StartThread()
     {
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        Raylib.SetWindowFocused();
-        return new Hide();
-    }
-
-    /// <summary>The window stays open for the next test; see the class summary.</summary>
-    public void Dispose()
-    {
-    }
-
-    private sealed class Hide : IDisposable
-    {
-        public void Dispose() => Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+        var t = new Thread(() =>
+        {
+            foreach (var work in Work.GetConsumingEnumerable())
+            {
+                work();
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "GL test window",
+        };
+        t.Start();
+        return t;
     }
 }

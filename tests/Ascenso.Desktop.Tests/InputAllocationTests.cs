@@ -11,24 +11,25 @@ public sealed class InputAllocationTests
     public void Polling_the_live_devices_allocates_nothing()
     {
         // Shown: a hidden window has no focus, and an unfocused source reads nothing.
-        using var window = new HiddenWindow();
-        using var shown = window.Shown();
-        var source = new InputDesktopSource();
-        var state = new InputState();
-        void Frames(int n)
+        HiddenWindow.RunShown(() =>
         {
-            for (var i = 0; i < n; i++)
+            var source = new InputDesktopSource();
+            var state = new InputState();
+            void Frames(int n)
             {
-                Raylib.BeginDrawing();
-                Raylib.EndDrawing();
-                source.Poll(state, 0.016f);
+                for (var i = 0; i < n; i++)
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                    source.Poll(state, 0.016f);
+                }
             }
-        }
 
-        Frames(20);
-        Assert.True(Raylib.IsWindowFocused(), "the test window has no focus, so nothing was read");
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(100);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Frames(20);
+            Assert.True(Raylib.IsWindowFocused(), "the test window has no focus, so nothing was read");
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(100);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        });
     }
 }
