@@ -1,3 +1,4 @@
+using Ascenso.Desktop.Interface;
 using Raylib_cs;
 
 namespace Ascenso.Desktop.Host;
@@ -26,10 +27,11 @@ internal sealed class StoreNotice
             return;
         }
 
-        const int size = 22;
-        var width = Raylib.MeasureText(_shown, size);
-        var x = Math.Max(8, (screenWidth - width) / 2);
-        Raylib.DrawRectangle(x - 14, 10, width + 28, size + 20, new Color(120, 20, 20, 230));
-        Raylib.DrawText(_shown, x, 20, size, Color.White);
+        const float size = 24f;
+        var font = UiFonts.Bold;
+        var width = UiFonts.Measure(font, _shown, size).X;
+        var x = MathF.Max(8f, (screenWidth - width) / 2f);
+        Raylib.DrawRectangleRounded(new Rectangle(x - 16f, 10f, width + 32f, size + 20f), 0.5f, 8, new Color(120, 20, 20, 230));
+        Raylib.DrawTextEx(font, _shown, new System.Numerics.Vector2(x, 20f), size, UiFonts.Spacing(font, size), Color.White);
     }
 }
