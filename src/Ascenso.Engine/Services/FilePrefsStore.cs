@@ -414,7 +414,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
             // The value stays in memory for this session; say so once instead of crashing.
             if (Problem is null)
             {
-                Problem = "Progress cannot be saved (" + e.Message.TrimEnd('.') + "); the game goes on and the last saved progress is kept.";
+                Problem = "Progress cannot be saved (is the disk full?): the game goes on, the last saved progress is kept.";
                 Log.Error($"Progress could not be saved to {FilePath}: {e.Message}");
             }
         }
