@@ -6,14 +6,16 @@ using KeyCode = Ascenso.Engine.Input.KeyCode;
 namespace Ascenso.Desktop.Input;
 
 /// <summary>
-/// Live input from raylib, read once at the start of each frame: keys and mouse (a press and
-/// release inside one frame still counts, from raylib's pressed/released edges), up to four
+/// Live input from raylib, read once at the start of each frame: keys and mouse, up to four
 /// gamepads through <see cref="InputMap"/>, touch as the primary pointer, typed text, the wheel
 /// and the simulated accelerometer. Keys and buttons pass through the player's layout
-/// (<see cref="BoundKeys"/>) before the game sees them. Losing window focus releases everything, so no key sticks.
-/// Call only while the window exists.
+/// (<see cref="BoundKeys"/>) before the game sees them. Every press since the last frame counts
+/// once, even one released before the frame: keys from raylib's queue of presses, mouse buttons
+/// from the X server's own events (raylib keeps only each button's state at the end of the
+/// frame) where there is one. Losing window focus releases everything, so no key sticks. Call
+/// only while the window exists.
 /// </summary>
-public sealed class InputDesktopSource : IInputSource
+public sealed class InputDesktopSource : IInputSource, IDisposable
 {
     public const int MaxPads = 4;
 
@@ -40,11 +42,16 @@ public sealed class InputDesktopSource : IInputSource
     /// <summary>Tells the game when the window loses the focus (a level then pauses).</summary>
     public bool ReportsFocus { get; init; } = true;
 
+    private X11ButtonPresses? _buttons = X11ButtonPresses.TryOpen();
+    private bool _buttonEventsSeen;
+    private int _pressesWithoutEvents;
+
     public void Poll(InputState state, float unscaledDelta)
     {
         ArgumentNullException.ThrowIfNull(state);
         var focused = Raylib.IsWindowFocused();
         state.HasFocus = focused || !ReportsFocus;
+        _buttons?.Drain();
         if (!focused)
         {
             if (_hadFocus)
@@ -52,6 +59,7 @@ public sealed class InputDesktopSource : IInputSource
                 state.ReleaseAll();
             }
 
+            _buttons?.ReleaseAll();
             _hadFocus = false;
             return;
         }
@@ -69,11 +77,18 @@ public sealed class InputDesktopSource : IInputSource
             bound.Key(key, Raylib.IsKeyDown(rk), Raylib.IsKeyPressed(rk), Raylib.IsKeyReleased(rk));
         }
 
-        foreach (var (mb, key) in MouseList)
+        // raylib queues every key that went down since the last frame; one pressed and released
+        // in between is down in the queue only.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            Feed(state, key, Raylib.IsMouseButtonDown(mb), Raylib.IsMouseButtonPressed(mb), Raylib.IsMouseButtonReleased(mb), merge: false);
+            if (InputMap.Keys.TryGetValue((KeyboardKey)k, out var key))
+            {
+                var held = Raylib.IsKeyDown((KeyboardKey)k);
+                bound.Key(key, held, pressed: true, released: !held);
+            }
         }
 
+        PollMouseButtons(state);
         PollPads(state, bound);
 
         var pointer = Raylib.GetMousePosition();
@@ -115,6 +130,59 @@ public sealed class InputDesktopSource : IInputSource
             Raylib.IsKeyDown(KeyboardKey.J), Raylib.IsKeyDown(KeyboardKey.L),
             Raylib.IsKeyDown(KeyboardKey.I), Raylib.IsKeyDown(KeyboardKey.K), stick, _tilt.DeadZone));
         state.Acceleration = _tilt.Step(target, unscaledDelta);
+    }
+
+    private void PollMouseButtons(InputState state)
+    {
+        CheckButtonEvents();
+        if (_buttons is not { } raw)
+        {
+            foreach (var (mb, key) in MouseList)
+            {
+                Feed(state, key, Raylib.IsMouseButtonDown(mb), Raylib.IsMouseButtonPressed(mb), Raylib.IsMouseButtonReleased(mb), merge: false);
+            }
+
+            return;
+        }
+
+        // The server's events are global: a press counts only over the window.
+        var p = Raylib.GetMousePosition();
+        var inside = p.X >= 0f && p.Y >= 0f && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
+        foreach (var (mb, key) in MouseList)
+        {
+            var i = (int)mb;
+            var pressed = inside && raw.Presses(i) > 0;
+            Feed(state, key, raw.IsHeld(i) && (pressed || state.GetKey(key)), pressed, raw.Releases(i) > 0, merge: false);
+        }
+
+        raw.Clear();
+    }
+
+    /// <summary>Falls back to raylib's button states if the server sends no button events after all.</summary>
+    private void CheckButtonEvents()
+    {
+        if (_buttons is not { } raw || _buttonEventsSeen)
+        {
+            return;
+        }
+
+        for (var i = 0; i < X11ButtonPresses.Buttons; i++)
+        {
+            _buttonEventsSeen |= raw.Presses(i) > 0 || raw.Releases(i) > 0 || raw.IsHeld(i);
+        }
+
+        if (!_buttonEventsSeen && Raylib.IsMouseButtonPressed(MouseButton.Left) && ++_pressesWithoutEvents >= 2)
+        {
+            Engine.Core.Log.Warning("The X server sends no mouse button events; clicks shorter than a frame may be missed.");
+            raw.Dispose();
+            _buttons = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        _buttons?.Dispose();
+        _buttons = null;
     }
 
     private void PollPads(InputState state, BoundKeys bound)

@@ -143,4 +143,28 @@ public sealed class PlayerFeelTests
             Assert.Equal(x, rig.Body.Position.X, 0.005f);
         }
     }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void A_press_and_release_within_one_frame_is_one_jump(int fps)
+    {
+        using var rig = LevelRig.Load("1_1", fps);
+        Assert.True(rig.Until(() => rig.AtRest, 3));
+        var ground = rig.Body.Position.Y;
+        rig.Tap(KeyCode.Space);
+        rig.Frame();
+        rig.Frames(0.1);
+        Assert.Equal(1, rig.Player.jumpActual);
+        Assert.True(rig.Body.Position.Y > ground + 0.3f, $"{fps} fps: the tap did not lift the player");
+
+        // The second tap is the double jump; a third before landing is ignored.
+        rig.Tap(KeyCode.Space);
+        rig.Frames(0.05);
+        Assert.Equal(2, rig.Player.jumpActual);
+        Assert.True(rig.Body.Velocity.Y > 3.5f, $"{fps} fps: the double jump gave {rig.Body.Velocity.Y:0.00} units/s");
+        rig.Tap(KeyCode.Space);
+        rig.Frames(0.05);
+        Assert.Equal(2, rig.Player.jumpActual);
+        Assert.True(rig.Body.Velocity.Y < 4.5f, $"{fps} fps: a third jump was made");
+    }
 }
