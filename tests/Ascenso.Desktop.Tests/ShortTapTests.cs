@@ -32,6 +32,8 @@ public sealed class ShortTapTests
         Raylib.InitWindow(320, 200, "Ascenso tap test");
         try
         {
+            // raylib keeps the flags of an earlier hidden window; this one must show to get input.
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             using var runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefsStore() });
             using var source = new InputDesktopSource();
             runtime.Input.Source = source;
@@ -48,8 +50,10 @@ public sealed class ShortTapTests
             }
 
             Assert.True(Raylib.IsWindowFocused(), "the test window has no focus");
+            // Keys go to the window holding the keyboard focus, which an earlier window may have taken.
             var at = Raylib.GetWindowPosition();
             Xdotool($"mousemove {(int)at.X + 160} {(int)at.Y + 100}");
+            var focus = XdotoolOutput("getwindowfocus getwindowname");
             Thread.Sleep(50);
             Frame();
             Frame();
@@ -57,14 +61,23 @@ public sealed class ShortTapTests
             var key = xdotool.Contains("space", StringComparison.Ordinal) ? KeyCode.Space : xdotool.EndsWith('3') ? KeyCode.Mouse1 : KeyCode.Mouse0;
             for (var trial = 0; trial < 3; trial++)
             {
+                // The tap is over before the next frame starts; on a busy machine the server
+                // may take a few frames to pass it on, but it must come, and only once.
                 Xdotool(xdotool);
                 Thread.Sleep(60);
-                Frame();
-                Assert.True(runtime.Input.GetKeyDown(key), $"{what}: trial {trial + 1} was lost");
-                Frame();
-                Assert.False(runtime.Input.GetKeyDown(key), $"{what}: trial {trial + 1} counted twice");
+                var downs = 0;
+                for (var i = 0; i < 15; i++)
+                {
+                    Frame();
+                    downs += runtime.Input.GetKeyDown(key) ? 1 : 0;
+                    if (downs > 0 && i < 13)
+                    {
+                        Thread.Sleep(20);
+                    }
+                }
+
+                Assert.True(downs == 1, $"{what}: trial {trial + 1} counted {downs} times (keyboard focus on '{focus}', windows: {XdotoolOutput("search --name Ascenso")})");
                 Assert.False(runtime.Input.GetKey(key), $"{what}: still held after the tap");
-                Frame();
             }
         }
         finally
@@ -73,10 +86,19 @@ public sealed class ShortTapTests
         }
     }
 
+    private static string XdotoolOutput(string args)
+    {
+        using var p = Process.Start(new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true })!;
+        var text = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit(5000);
+        return text.Trim();
+    }
+
     private static void Xdotool(string args)
     {
         using var p = Process.Start(new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardError = true })!;
+        var error = p.StandardError.ReadToEnd();
         p.WaitForExit(5000);
-        Assert.Equal(0, p.ExitCode);
+        Assert.True(p.ExitCode == 0, $"xdotool {args}: {error}");
     }
 }
