@@ -23,6 +23,12 @@ public sealed class MenuBack : Component
             return;
         }
 
+        // The settings screen over this one answers Escape itself.
+        if (Settings.SettingsPanel.IsBlocking)
+        {
+            return;
+        }
+
         foreach (var back in backButtons)
         {
             if (EngineObject.IsAlive(back) && back.IsInteractable)

@@ -29,6 +29,12 @@ public sealed class PauseToggle : Component
             return;
         }
 
+        // The settings screen over this one answers Escape itself.
+        if (Settings.SettingsPanel.IsBlocking)
+        {
+            return;
+        }
+
         // Pauses when the focus goes, not while it is away: a window that opens behind another
         // one has never had it, and a player who resumes from the panel may look away again.
         var input = Runtime.Current.Input;

@@ -48,6 +48,9 @@ internal static class LevelPauseMenu
         var retry = MenuWidgets.Button(card.GameObject, "btnRetry", "Reintentar", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 244f), new Vector2(380f, 84f), buttonFace, 36f, sound: false);
         var toMain = MenuWidgets.Button(card.GameObject, "btnMain", "Menú principal", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 348f), new Vector2(380f, 84f), buttonFace, 36f, sound: false);
         resume.GameObject.AddComponent<btnSelect>();
+        Settings.ControlGlyph.Create(pauseButton.GameObject, Engine.Input.InputAction.Pause, new Vector2(0.5f, 1f), new Vector2(0f, 28f), 20f);
+        Settings.ControlGlyph.Create(hud.AttackButton, Engine.Input.InputAction.Attack, new Vector2(0.5f, 0f), new Vector2(0f, -28f), 22f);
+        Settings.SettingsScreen.OpenButton(card.GameObject, Settings.SettingsScreen.Build(), new Vector2(1f, 0f), new Vector2(-18f, 18f), new Vector2(150f, 52f), 24f);
 
         // Every way out of the panel runs time again first: the scale outlives the scene.
         var run = resume.GameObject.AddComponent<timePause>();

@@ -121,6 +121,7 @@ public static class MainScene
         // The ad placement counts each arrival here; the first copy of a run lives on through the scenes.
         AdObject.Create();
         LanguageToggle.Create(ui.Transform, new Vector2(1f, 0f), new Vector2(-16f, 116f));
+        Settings.SettingsScreen.OpenButton(ui, Settings.SettingsScreen.Build(), new Vector2(1f, 0f), new Vector2(-16f, 190f), new Vector2(220f, 64f));
 
         return new Objects(stages, continuePanel, stagesPanel, levelPanels, stageButtons, levelButtons, continueButton, randomButton, shop, purchase, buy, exitConfirm, character, logout);
     }

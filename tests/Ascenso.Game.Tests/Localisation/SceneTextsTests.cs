@@ -94,7 +94,7 @@ public sealed class SceneTextsTests
             var asignar = label.GetComponent<AsignarTexto>();
             if (asignar is null)
             {
-                if (!(CodeSetLabels.Contains(label.Name) || Invariant.Contains(label.Text) || label.GetComponentInParent<InputField>() is not null || label.GetComponentInParent<LanguageToggle>() is not null || label.GetComponentInParent<Game.Web.SampleWebView>() is not null || label.GetComponentInParent<HouseAdBanner>() is not null || !label.Text.Any(char.IsLetter)))
+                if (!(CodeSetLabels.Contains(label.Name) || Invariant.Contains(label.Text) || label.GetComponentInParent<InputField>() is not null || label.GetComponentInParent<LanguageToggle>() is not null || label.GetComponentInParent<Game.Web.SampleWebView>() is not null || label.GetComponentInParent<HouseAdBanner>() is not null || label.GetComponent<Game.Settings.ControlGlyph>() is not null || !label.Text.Any(char.IsLetter)))
                 {
                     faults.Add($"{where} shows \"{label.Text}\" without a localised text");
                 }
