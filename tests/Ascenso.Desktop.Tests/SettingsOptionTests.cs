@@ -47,22 +47,26 @@ public sealed partial class SettingsOptionTests : IDisposable
         Assert.Contains(message, error, StringComparison.Ordinal);
     }
 
-    // 30: the rate the software renderer of the test machines reaches with room to spare (60 it does not).
+    // 30 fps: the software renderer of the test machines draws this scene at 40 to 50 unlimited.
+    // Under load it may draw fewer, so the limit is held against what the same machine draws
+    // unlimited just before: never more than the limit, and the limit whenever the machine can.
     [WindowFact]
-    public Task The_frame_limit_of_30_holds_within_ten_percent_in_the_window() => FrameLimit(30);
-
-    private async Task FrameLimit(int fps)
+    public async Task The_frame_limit_holds_within_ten_percent_in_the_window()
     {
-        var r = await HostProcess.RunAsync(["--data-dir", _dir, "--no-server", "--scene", "Main", "--seconds", "4", "--set", "fps=" + fps.ToString(CultureInfo.InvariantCulture)]);
+        var unlimited = await Rate("0");
+        var limited = await Rate("30");
+        var expected = Math.Min(30.0, unlimited);
+        Assert.True(unlimited > 33, $"the machine draws only {unlimited:0.0} fps unlimited; the limit cannot be seen");
+        Assert.InRange(limited, expected * 0.9, 30 * 1.1);
+    }
+
+    private async Task<double> Rate(string fps)
+    {
+        var r = await HostProcess.RunAsync(["--data-dir", _dir, "--no-server", "--scene", "Trono_info", "--window", "320x180", "--seconds", "3", "--set", "fps=" + fps]);
         Assert.Equal(0, r.ExitCode);
         var m = Closed().Match(r.Stdout);
         Assert.True(m.Success, r.Stdout);
-        var frames = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-        var seconds = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
-
-        // The first frames build the scene and warm the caches; the rest run at the limit.
-        var rate = frames / seconds;
-        Assert.InRange(rate, fps * 0.9, fps * 1.1);
+        return int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) / double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
     }
 
     [GeneratedRegex(@"Window closed after (\d+) frames \(([\d.]+) s\)")]
