@@ -22,6 +22,7 @@ public sealed class InputState : IEngineSystem
     private readonly bool[] _up = new bool[KeyCodes.Count];
     private readonly bool[] _fixedDown = new bool[KeyCodes.Count];
     private readonly bool[] _fixedUp = new bool[KeyCodes.Count];
+    private readonly bool[] _taken = new bool[KeyCodes.Count];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedAxes = new(StringComparer.Ordinal);
     private readonly System.Text.StringBuilder _typed = new();
@@ -100,11 +101,30 @@ public sealed class InputState : IEngineSystem
         }
     }
 
-    public bool GetKey(KeyCode key) => _held[(int)key];
+    public bool GetKey(KeyCode key) => _held[(int)key] && !_taken[(int)key];
 
-    public bool GetKeyDown(KeyCode key) => Runtime.Current.Clock.InFixedStep ? _fixedDown[(int)key] : _down[(int)key];
+    public bool GetKeyDown(KeyCode key) => !_taken[(int)key] && (Runtime.Current.Clock.InFixedStep ? _fixedDown[(int)key] : _down[(int)key]);
 
-    public bool GetKeyUp(KeyCode key) => Runtime.Current.Clock.InFixedStep ? _fixedUp[(int)key] : _up[(int)key];
+    public bool GetKeyUp(KeyCode key) => !_taken[(int)key] && (Runtime.Current.Clock.InFixedStep ? _fixedUp[(int)key] : _up[(int)key]);
+
+    /// <summary>
+    /// The interface took this press (a click on a button): for the game the key stays up, in
+    /// this frame's Update and fixed steps and until it is let go.
+    /// </summary>
+    public void Take(KeyCode key)
+    {
+        var i = (int)key;
+        _taken[i] = true;
+        _fixedDown[i] = false;
+        _fixedUp[i] = false;
+    }
+
+    /// <summary>The key as the interface reads it, taken or not.</summary>
+    internal bool RawKey(KeyCode key) => _held[(int)key];
+
+    internal bool RawKeyDown(KeyCode key) => _down[(int)key];
+
+    internal bool RawKeyUp(KeyCode key) => _up[(int)key];
 
     public float GetAxis(string name)
     {
@@ -134,7 +154,13 @@ public sealed class InputState : IEngineSystem
     internal void BeginFrame(float unscaledDelta)
     {
         // Edges compare with the previous frame's snapshot, so a test or script may set keys
-        // before the frame as well as a source during Poll. The wheel is per frame.
+        // before the frame as well as a source during Poll. The wheel is per frame. A taken
+        // press is the game's again once it was let go.
+        for (var i = 0; i < _taken.Length; i++)
+        {
+            _taken[i] &= _prevHeld[i];
+        }
+
         if (Source is not null)
         {
             ScrollDelta = Vector2.Zero;

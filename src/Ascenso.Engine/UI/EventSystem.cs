@@ -13,7 +13,7 @@ namespace Ascenso.Engine.UI;
 /// widgets are on top; scroll views clip); that widget's nearest selectable (itself or a parent)
 /// gets hover and press. A selectable that cannot be used still blocks what is behind it.</item>
 /// <item>A click is a press and a release over the same selectable: the button's OnClick fires
-/// once, on the release. Pressing a selectable selects it; pressing outside every selectable
+/// once, on the release. A press on a selectable is taken from the game's pointer input. Pressing a selectable selects it; pressing outside every selectable
 /// ends the editing of a selected input field.</item>
 /// <item>Enter or the controller's submit (joystick button 1, south) clicks the selected button.</item>
 /// <item>A full push of the stick, the d-pad or the arrows moves the selection to the nearest
@@ -143,7 +143,7 @@ public sealed class EventSystem : IEngineSystem
         }
 
         var selectedAtStart = Selectable.Current;
-        if (input.PointerPosition != _lastPointer || input.GetKeyDown(KeyCode.Mouse0))
+        if (input.PointerPosition != _lastPointer || input.RawKeyDown(KeyCode.Mouse0))
         {
             _lastPointer = input.PointerPosition;
             Navigating = false;
@@ -155,15 +155,21 @@ public sealed class EventSystem : IEngineSystem
         var target = hit is null ? null : SelectableOf(hit);
         SetHovered(target);
 
-        var mouseDown = input.GetKeyDown(KeyCode.Mouse0);
-        var mouseUp = input.GetKeyUp(KeyCode.Mouse0); // after the down when both came in one frame
+        var mouseDown = input.RawKeyDown(KeyCode.Mouse0);
+        var mouseUp = input.RawKeyUp(KeyCode.Mouse0); // after the down when both came in one frame
 
         if (mouseDown)
         {
             PointerDown(target, hit, point);
+
+            // A press on a widget is the widget's: the game never sees it (no jump under a button).
+            if (target is not null)
+            {
+                input.Take(KeyCode.Mouse0);
+            }
         }
 
-        if (_dragScroll is not null && input.GetKey(KeyCode.Mouse0))
+        if (_dragScroll is not null && input.RawKey(KeyCode.Mouse0))
         {
             Drag(point);
         }

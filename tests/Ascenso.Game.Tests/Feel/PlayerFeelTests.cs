@@ -167,4 +167,56 @@ public sealed class PlayerFeelTests
         Assert.Equal(2, rig.Player.jumpActual);
         Assert.True(rig.Body.Velocity.Y < 4.5f, $"{fps} fps: a third jump was made");
     }
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void A_click_on_the_attack_button_attacks_and_never_jumps(int fps)
+    {
+        using var rig = LevelRig.Load("1_1", fps);
+        Assert.True(rig.Until(() => rig.AtRest, 3));
+        var button = rig.Run.btnAtack!;
+        var at = PointOn(button);
+        rig.Runtime.Input.PointerPosition = at;
+        var sword = rig.Player.EspadaCollider!;
+        Assert.False(sword.ActiveSelf);
+
+        // A quick click, then a held one released a few frames later.
+        rig.Tap(KeyCode.Mouse0);
+        rig.Frames(0.2);
+        Assert.True(sword.ActiveSelf, $"{fps} fps: the click did not attack");
+        Assert.Equal(0, rig.Player.jumpActual);
+        rig.Runtime.Input.SetHeld(KeyCode.Mouse0, true);
+        rig.Frames(0.1);
+        rig.Runtime.Input.SetHeld(KeyCode.Mouse0, false);
+        rig.Frames(0.3);
+        Assert.Equal(0, rig.Player.jumpActual);
+        Assert.True(rig.AtRest, $"{fps} fps: the player left the ground");
+
+        // Away from every widget the same click is a jump.
+        rig.Runtime.Input.PointerPosition = new System.Numerics.Vector2(640f, 360f);
+        rig.Tap(KeyCode.Mouse0);
+        rig.Frames(0.1);
+        Assert.Equal(1, rig.Player.jumpActual);
+    }
+
+    private static System.Numerics.Vector2 PointOn(Ascenso.Engine.Core.GameObject button)
+    {
+        var events = Ascenso.Engine.UI.EventSystem.Current!;
+        for (var y = 0; y < 720; y += 8)
+        {
+            for (var x = 0; x < 1280; x += 8)
+            {
+                var hit = events.HitTest(new System.Numerics.Vector2(x, y)).Widget;
+                for (var t = hit?.Transform; t is not null; t = t.Parent)
+                {
+                    if (t.GameObject == button)
+                    {
+                        return new System.Numerics.Vector2(x, y);
+                    }
+                }
+            }
+        }
+
+        throw new InvalidOperationException("the attack button is nowhere on screen");
+    }
 }
