@@ -125,6 +125,14 @@ public sealed class HouseAdCard : Component
 
     protected override void Update()
     {
+        // A scene that starts its clock behind the card (a menu loaded under it) gets it back
+        // when the card closes, not before.
+        if (Time.TimeScale != 0f && !_restored)
+        {
+            _timeScaleBefore = Time.TimeScale;
+            Time.TimeScale = 0f;
+        }
+
         if (CanClose)
         {
             return;

@@ -82,6 +82,26 @@ public sealed class HouseAdsTests : IDisposable
     }
 
     [Fact]
+    public void A_clock_started_behind_the_card_waits_for_it_to_close()
+    {
+        using var h = LevelHarness.Start();
+        _house.Initialize("test", testMode: false);
+        h.Level.Game.deadPlayer();
+        _house.Show();
+        h.Step();
+        var card = Card()!;
+
+        // What a menu's time switch does when its scene loads under the card.
+        Time.TimeScale = 1f;
+        h.Step();
+        Assert.Equal(0f, Time.TimeScale);
+
+        Seconds(h, HouseAds.CloseDelaySeconds + 0.1);
+        card.Close();
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Cards_are_at_least_thirty_seconds_of_play_apart_and_take_turns_in_what_they_show()
     {
         using var h = LevelHarness.Start();

@@ -1,6 +1,7 @@
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Services;
 using Ascenso.Engine.UI;
+using Ascenso.Game.Ads;
 using Ascenso.Game.Localisation;
 using Ascenso.Game.Scenes;
 
@@ -91,6 +92,18 @@ public sealed class LanguageSwitchTests
         Assert.True(button.Click());
         Assert.Equal("Settings", caption.Text);
         Assert.Equal("en", t.Runtime.Prefs.GetString(LanguageChoice.Key));
+    }
+
+    [Fact]
+    public void The_house_banner_follows_the_language_switch()
+    {
+        using var t = TextsRuntime.Packaged(SystemLanguage.Spanish);
+        var banner = HouseAdBanner.Create(BannerPosition.BottomCenter, testMode: false);
+        string Words() => string.Join("|", banner.GetComponentsInChildren<Label>(includeInactive: true).Select(l => l.Text));
+        Assert.Equal("¡Prueba el nivel aleatorio!|Anuncio", Words());
+
+        LanguageChoice.Choose(SystemLanguage.English);
+        Assert.Equal("Try the random level!|Ad", Words());
     }
 
     [Fact]

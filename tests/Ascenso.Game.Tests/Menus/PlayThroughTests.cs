@@ -29,6 +29,13 @@ public sealed class PlayThroughTests
         Assert.True(run.levelOk, "the autopilot did not finish 1_1");
         rig.Runtime.Input.Source = null;
 
+        // The run's end is a fresh store's third ad event (Start, Main, the end): the house ad
+        // holds the game until the player closes it.
+        var ad = EngineObject.FindObjectOfType<Game.Ads.HouseAdCard>()!;
+        Assert.NotNull(ad);
+        rig.Seconds(Game.Ads.HouseAds.CloseDelaySeconds + 0.1);
+        rig.Click(ad.CloseButton!);
+
         rig.Click(next.Transform.Find("PanelDead_BtnMain")!.GameObject.GetComponent<Button>()!);
         Assert.Equal("Main", rig.Scene);
         main = rig.Main!;
