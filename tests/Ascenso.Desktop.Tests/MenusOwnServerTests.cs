@@ -50,6 +50,13 @@ public sealed class MenusOwnServerTests : IDisposable
             Assert.True(Find("Btn_Ok").GetComponent<Button>()!.Click());
             Assert.True(run.Until(() => SceneManager.ActiveSceneName == MainScene.Name), "Main did not load after the download");
 
+            // Arriving in Main is this fresh store's third ad event (Start, Start again after the
+            // login, Main): the house ad holds the game until the player closes it.
+            Assert.True(run.Until(() => EngineObject.FindObjectOfType<Ascenso.Game.Ads.HouseAdCard>() is not null), "no house ad in Main");
+            var ad = EngineObject.FindObjectOfType<Ascenso.Game.Ads.HouseAdCard>()!;
+            run.Step(HeadlessLoop.FramesFor(Ascenso.Game.Ads.HouseAds.CloseDelaySeconds + 0.1));
+            Assert.True(ad.CloseButton!.Click());
+
             // Earn a few coins in a level; the run uploads them.
             run.Runtime.LoadScene("1_1");
             run.Step();
