@@ -6,7 +6,9 @@ namespace Ascenso.Game.LevelPlay;
 
 /// <summary>
 /// Keeps the camera behind and above a target: the height eases toward the wanted one, the
-/// horizontal place is set exactly, and the camera keeps the yaw it already has.
+/// horizontal place is set exactly, and the camera keeps the yaw it already has. When the run
+/// ends (the target's player is switched off) the camera holds where it was, so the result
+/// panel sits over the moment the run ended and not over a body falling away.
 /// </summary>
 public sealed class CameraFollow : Component
 {
@@ -28,6 +30,8 @@ public sealed class CameraFollow : Component
     public float targetHeight;
     public float currentHeight;
     public float currentRotation;
+    private Player? _player;
+    private bool _lookedForPlayer;
 
     protected override void Awake()
     {
@@ -64,7 +68,7 @@ public sealed class CameraFollow : Component
     protected override void LateUpdate()
     {
         // A target removed during the run leaves the camera where it is.
-        if (!ok || target == null)
+        if (!ok || target == null || RunEnded())
         {
             return;
         }
@@ -80,5 +84,16 @@ public sealed class CameraFollow : Component
         {
             Transform.LookAt(t, Vector3.UnitY);
         }
+    }
+
+    private bool RunEnded()
+    {
+        if (!_lookedForPlayer)
+        {
+            _lookedForPlayer = true;
+            _player = target!.GetComponentInParent<Player>();
+        }
+
+        return _player is not null && !_player.Enabled;
     }
 }
