@@ -8,8 +8,7 @@ namespace Ascenso.Game.Feel;
 
 /// <summary>
 /// Damage feedback on the camera: a short decaying shake and a red flash of the screen edges
-/// when the run loses a life or the player knocks its head. It only watches the run's
-/// `lifeStage` and the player's "hitHead" triggers; no rule of the run changes.
+/// when the run loses a life. It only watches the run's `lifeStage`; no rule of the run changes.
 /// The shake is an offset laid over the follow position after the follow step and taken off
 /// before the next one, so the follow maths never sees it.
 /// </summary>
@@ -27,7 +26,6 @@ public sealed class DamageFeel : Component
     public float FlashAlpha = 0.7f;
 
     private int _lastLife;
-    private int _historySeen;
     private float _shakeTime = -1f;
     private float _flashTime = -1f;
     private bool _applied;
@@ -66,7 +64,6 @@ public sealed class DamageFeel : Component
     protected override void Start()
     {
         _lastLife = Run != null ? Run.lifeStage : 0;
-        _historySeen = Animator()?.TriggerHistory.Count ?? 0;
         HideFlash();
     }
 
@@ -124,7 +121,10 @@ public sealed class DamageFeel : Component
         HideFlash();
     }
 
-    /// <summary>A life lost or a new head knock since the last frame.</summary>
+    /// <summary>
+    /// A life lost since the last frame. A head knock has its own cue (stars, the hit shirt) and
+    /// happens on most climbs; shaking on it too would make the damage cue mean nothing.
+    /// </summary>
     private bool Hurt()
     {
         var hurt = false;
@@ -134,21 +134,8 @@ public sealed class DamageFeel : Component
             _lastLife = Run.lifeStage;
         }
 
-        if (Animator() is { } animator)
-        {
-            var history = animator.TriggerHistory;
-            for (var i = Math.Min(_historySeen, history.Count); i < history.Count; i++)
-            {
-                hurt |= history[i] == "hitHead";
-            }
-
-            _historySeen = history.Count;
-        }
-
         return hurt;
     }
-
-    private Animator? Animator() => Player != null ? Player.animatorPlayer : null;
 
     private void ApplyShake()
     {

@@ -25,11 +25,10 @@ public sealed class DamageFeelTests
 
     private sealed record Track(Vector3[] Camera, Vector3[] Offset, bool[] Flash, float[] FlashAlpha);
 
-    [Theory]
-    [InlineData(Hurt.LifeLost)]
-    [InlineData(Hurt.HeadKnock)]
-    public void The_shake_lies_over_the_follow_position_and_ends_exactly_on_it(Hurt hurt)
+    [Fact]
+    public void The_shake_lies_over_the_follow_position_and_ends_exactly_on_it()
     {
+        const Hurt hurt = Hurt.LifeLost;
         var plain = Run(hurt, shake: null, removeFeel: true);
         var off = Run(hurt, shake: "0");
         var on = Run(hurt, shake: null);
@@ -60,11 +59,10 @@ public sealed class DamageFeelTests
         Assert.All(on.Offset[..Before], o => Assert.Equal(Vector3.Zero, o));
     }
 
-    [Theory]
-    [InlineData(Hurt.LifeLost)]
-    [InlineData(Hurt.HeadKnock)]
-    public void The_edge_flash_shows_fading_and_hides_unless_switched_off(Hurt hurt)
+    [Fact]
+    public void The_edge_flash_shows_fading_and_hides_unless_switched_off()
     {
+        const Hurt hurt = Hurt.LifeLost;
         var on = Run(hurt, shake: null);
         Assert.All(on.Flash[..Before], f => Assert.False(f));
         Assert.True(on.Flash[Before]);
@@ -76,6 +74,17 @@ public sealed class DamageFeelTests
         var off = Run(hurt, shake: null, flash: "0");
         Assert.All(off.Flash, f => Assert.False(f));
         Assert.NotEqual(Vector3.Zero, off.Offset[Before]); // the shake is its own switch
+    }
+
+    [Fact]
+    public void A_head_knock_alone_neither_shakes_nor_flashes()
+    {
+        // Its own cue is the stars and the hit shirt; the camera cue is kept for a lost life.
+        var plain = Run(Hurt.HeadKnock, shake: null, removeFeel: true);
+        var knocked = Run(Hurt.HeadKnock, shake: null);
+        Assert.Equal(plain.Camera, knocked.Camera);
+        Assert.All(knocked.Offset, o => Assert.Equal(Vector3.Zero, o));
+        Assert.All(knocked.Flash, f => Assert.False(f));
     }
 
     [Fact]
