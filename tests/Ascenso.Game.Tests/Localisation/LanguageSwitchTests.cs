@@ -65,6 +65,35 @@ public sealed class LanguageSwitchTests
     }
 
     [Fact]
+    public void The_language_chosen_in_the_settings_relabels_main_and_the_settings_at_once()
+    {
+        using var t = TextsRuntime.Packaged(SystemLanguage.Spanish);
+        GameScenes.RegisterAll();
+        t.Runtime.LoadScene("Main");
+        t.Step();
+        var stagesTitle = GameObject.Find("panel_Stages")!.Transform.Find("Title")!.GameObject.GetComponent<Label>()!;
+        var shop = GameObject.Find("btn_Tienda")!.GetComponentInChildren<Label>()!;
+        Assert.Equal(("Elige una etapa", "Tienda"), (stagesTitle.Text, shop.Text));
+
+        static Button Named(string name) => EngineObject.FindObjectsOfType<Button>().Single(b => b.Name == name);
+        Assert.True(Named("btnSettings").Click());
+        t.Step();
+        Assert.True(Named("TabLanguage").Click());
+        t.Step();
+        var settingsTitle = GameObject.Find("PanelSettings")!.Transform.Find("Title")!.GameObject.GetComponent<Label>()!;
+        Assert.Equal("Ajustes", settingsTitle.Text);
+
+        var choice = EngineObject.FindObjectsOfType<LanguageToggle>().Single(l => l.GetComponentInParent<Game.Settings.SettingsPanel>() is not null);
+        Assert.True(choice.GetComponent<Button>()!.Click());
+        t.Step();
+
+        Assert.Equal(("Choose a stage", "Shop", "Settings"), (stagesTitle.Text, shop.Text, settingsTitle.Text));
+        Assert.False(stagesTitle.IsDestroyed);
+        Assert.Equal("Main", SceneManager.ActiveSceneName);
+        Assert.Equal("en", t.Runtime.Prefs.GetString(LanguageChoice.Key));
+    }
+
+    [Fact]
     public void The_toggle_button_switches_between_the_two_languages()
     {
         using var t = TextsRuntime.Packaged(SystemLanguage.English);
