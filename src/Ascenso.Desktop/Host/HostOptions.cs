@@ -12,7 +12,7 @@ public sealed class HostOptions
         Usage: Ascenso.Desktop [options]
           --scene NAME          scene to start in (default "Start", the start screen)
           --data-dir DIR        where progress (prefs.json) and the log live
-          --lang es|en          language, instead of the system's
+          --lang es|en          language for this run, instead of the one chosen in the game or the system's
           --server URL          use the game server at URL (http or https) instead of the game's own
           --no-server           no game server at all: online play is off, offline play goes on
           --headless            simulate only, no window (fixed 0.02 s frames)
