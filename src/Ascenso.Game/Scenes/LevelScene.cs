@@ -233,14 +233,15 @@ public static class LevelScene
     }
 
     /// <summary>
-    /// A thin "hitHead" plate under a platform: jumping into it from below knocks the head.
-    /// It sits a little inside the platform's outline, so landings only meet the top.
+    /// A thin "hitHead" plate under a platform: jumping into it from below knocks the head. It
+    /// spans the whole underside, corners included, so a head that meets the platform from
+    /// below meets the plate first and never gets the jumps back from the platform itself.
     /// </summary>
     public static GameObject AddUnderside(GameObject platform)
     {
         var under = new GameObject("Underside", platform.Transform) { Tag = "hitHead" };
         under.Transform.LocalPosition = new Vector3(0f, -0.55f, 0f);
-        under.Transform.LocalScale = new Vector3(0.9f, 0.1f, 0.9f);
+        under.Transform.LocalScale = new Vector3(1f, 0.1f, 1f);
         under.AddComponent<BoxCollider>();
         return under;
     }
