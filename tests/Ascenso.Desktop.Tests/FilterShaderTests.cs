@@ -6,6 +6,7 @@ using Ascenso.Engine.Services;
 namespace Ascenso.Desktop.Tests;
 
 /// <summary>Shaders compile on this machine's GL (a window of this process gives the context).</summary>
+[Collection(SoloCollection.Name)]
 public sealed class FilterShaderTests
 {
     [WindowFact]
@@ -66,6 +67,7 @@ public sealed class FilterShaderTests
 }
 
 /// <summary>The filters comfort switch: the game still turns the filters on and off, the host just draws none.</summary>
+[Collection(SoloCollection.Name)]
 public sealed class FilterComfortTests
 {
     [WindowFact]

@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace Ascenso.Desktop.Tests;
 
 /// <summary>Live input is read every frame, so reading it must not feed the garbage collector.</summary>
+[Collection(SoloCollection.Name)]
 public sealed class InputAllocationTests
 {
     [WindowFact]

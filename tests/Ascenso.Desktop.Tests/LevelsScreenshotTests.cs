@@ -40,7 +40,7 @@ public sealed class LevelShots : IDisposable
         // Fixed steps: each drawn frame is one 0.02 s step, so a starved software renderer
         // slows the run down instead of making the autopilot (which acts once a frame) play worse.
         using var gate = new SemaphoreSlim(2);
-        var runs = Shots.Select(async s =>
+        async Task<HostRunResult> Run((string Name, string Level, double At) s)
         {
             await gate.WaitAsync();
             try
@@ -54,7 +54,15 @@ public sealed class LevelShots : IDisposable
             {
                 gate.Release();
             }
-        }).ToArray();
+        }
+
+        // The longest run starts first: started last, it alone would set the pace.
+        var runs = new Task<HostRunResult>[Shots.Length];
+        foreach (var i in Enumerable.Range(0, Shots.Length).OrderByDescending(i => Shots[i].At))
+        {
+            runs[i] = Run(Shots[i]);
+        }
+
         Task.WaitAll(runs);
         var keep = Environment.GetEnvironmentVariable("ASCENSO_SCREENSHOTS_DIR");
         var result = new Dictionary<string, Png>();

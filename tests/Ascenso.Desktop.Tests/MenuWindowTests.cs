@@ -25,6 +25,7 @@ public sealed class MouseWindowFactAttribute : FactAttribute
 /// confirmation. The game's log tells what
 /// happened; the window is 1280x720 at the top-left corner, so the menu's layout gives the points.
 /// </summary>
+[Collection(SoloCollection.Name)]
 public sealed class MenuWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ascenso-menu-window-" + Guid.NewGuid().ToString("N"));

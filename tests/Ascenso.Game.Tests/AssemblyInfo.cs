@@ -1,2 +1,3 @@
-// The engine runtime is process-wide (Runtime.Current): game tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test has its own runtime (Runtime.Current follows the test's flow of work), so test
+// classes run side by side; the tests of one class still run one after another.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

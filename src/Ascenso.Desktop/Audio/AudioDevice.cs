@@ -9,7 +9,7 @@ namespace Ascenso.Desktop.Audio;
 /// <summary>
 /// The sound card: one raylib audio stream of mono float samples, filled on the audio thread by
 /// the engine's <see cref="AudioMixer"/>. When the device cannot be opened (no sound card) the
-/// game goes on silent with one log line. Master volume is <see cref="AudioListener.Volume"/>.
+/// game goes on silent with one log line. Master volume is the runtime's <see cref="AudioState.Volume"/>.
 /// </summary>
 public static class AudioDevice
 {
@@ -18,9 +18,10 @@ public static class AudioDevice
 
     public static bool IsOpen { get; private set; }
 
-    /// <summary>Opens the device (after the window exists) and routes every audio source to it.</summary>
-    public static bool Start()
+    /// <summary>Opens the device (after the window exists) and routes the runtime's sound to it.</summary>
+    public static bool Start(Runtime runtime)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         if (IsOpen)
         {
             return true;
@@ -35,7 +36,7 @@ public static class AudioDevice
                 return false;
             }
 
-            _mixer = new AudioMixer(Synth.SampleRate);
+            _mixer = new AudioMixer(Synth.SampleRate, runtime.Audio);
             Raylib.SetAudioStreamBufferSizeDefault(1024);
             _stream = Raylib.LoadAudioStream(Synth.SampleRate, 32, 1);
             if (!Raylib.IsAudioStreamValid(_stream))
@@ -52,7 +53,7 @@ public static class AudioDevice
             }
 
             Raylib.PlayAudioStream(_stream);
-            AudioSource.Output = _mixer;
+            runtime.Audio.Output = _mixer;
             IsOpen = true;
             Log.Info("Audio device opened.");
             return true;
@@ -64,14 +65,19 @@ public static class AudioDevice
         }
     }
 
-    public static void Stop()
+    public static void Stop(Runtime runtime)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         if (!IsOpen)
         {
             return;
         }
 
-        AudioSource.Output = null;
+        if (ReferenceEquals(runtime.Audio.Output, _mixer))
+        {
+            runtime.Audio.Output = null;
+        }
+
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();

@@ -76,7 +76,7 @@ internal sealed class GameServerHost : IDisposable
         ServerAddresses.PointAt(host.OwnAddress);
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGQUIT })
         {
-            host._signals.Add(PosixSignalRegistration.Create(signal, QuitOnSignal));
+            host._signals.Add(PosixSignalRegistration.Create(signal, context => QuitOnSignal(context, runtime)));
         }
 
         host._starting = host.StartAfterGoAsync(port, runtime.DataDirectory);
@@ -143,12 +143,17 @@ internal sealed class GameServerHost : IDisposable
         }
     }
 
-    private static void QuitOnSignal(PosixSignalContext context)
+    private static void QuitOnSignal(PosixSignalContext context, Runtime runtime)
     {
         context.Cancel = true;
-        if (Runtime.HasCurrent && !Application.IsQuitRequested)
+
+        // The signal arrives on a thread of its own, where no runtime is current.
+        using (runtime.Enter())
         {
-            Application.Quit();
+            if (!Application.IsQuitRequested)
+            {
+                Application.Quit();
+            }
         }
     }
 

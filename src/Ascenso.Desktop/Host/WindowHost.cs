@@ -43,13 +43,13 @@ internal static class WindowHost
         {
             using var renderer = new SceneRenderer();
             using var filters = new FilterChain();
-            AudioDevice.Start();
+            AudioDevice.Start(runtime);
             Game.Settings.GameSettings.Apply(runtime);
             var input = InputSources.Create(options.InputScript, options.RecordInput, hasWindow: true, reportFocus: !options.Autopilot);
             runtime.Input.Source = options.Play(input);
             try
             {
-                UpdateScreen();
+                UpdateScreen(runtime);
                 var display = new DisplaySettings(options, input);
                 display.Apply();
                 runtime.LoadScene(scene);
@@ -61,8 +61,8 @@ internal static class WindowHost
             {
                 runtime.Input.Source = null;
                 (input as IDisposable)?.Dispose();
-                AudioDevice.Stop();
-                UiPainter.Unload();
+                AudioDevice.Stop(runtime);
+                UiPainter.Unload(runtime);
             }
         }
         finally
@@ -87,7 +87,7 @@ internal static class WindowHost
             var dt = frames == 0 || options.FixedStep ? Time.FixedDeltaTime : now - last;
             last = now;
             display.Apply();
-            UpdateScreen();
+            UpdateScreen(runtime);
             runtime.Frame(dt);
             renderer.StepParticles(Time.DeltaTime);
 
@@ -105,7 +105,7 @@ internal static class WindowHost
                 renderer.Draw(w, h);
             }
 
-            UiPainter.Draw(w, h);
+            UiPainter.Draw(runtime, w, h);
             display.DrawOverlay(dt, w);
             notice.Draw(runtime.Prefs.Problem, Time.UnscaledTime, w);
 
@@ -171,9 +171,5 @@ internal static class WindowHost
         }
     }
 
-    private static void UpdateScreen()
-    {
-        Screen.Width = Raylib.GetScreenWidth();
-        Screen.Height = Raylib.GetScreenHeight();
-    }
+    private static void UpdateScreen(Runtime runtime) => runtime.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 }

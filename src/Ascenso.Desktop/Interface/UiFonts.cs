@@ -19,6 +19,7 @@ internal static class UiFonts
     private static bool _loaded;
     private static bool _ownsRegular;
     private static bool _ownsBold;
+    private static IFontMetrics? _metrics;
 
     public static Font Regular
     {
@@ -35,6 +36,16 @@ internal static class UiFonts
         {
             Load();
             return _bold;
+        }
+    }
+
+    /// <summary>Text metrics of the regular font, for the runtime's layout (<see cref="UiState.Metrics"/>).</summary>
+    public static IFontMetrics Metrics
+    {
+        get
+        {
+            Load();
+            return _metrics ??= new RaylibFontMetrics(_regular);
         }
     }
 
@@ -58,8 +69,6 @@ internal static class UiFonts
         {
             _bold = _regular;
         }
-
-        TextLayout.Metrics = new RaylibFontMetrics(_regular);
     }
 
     public static void Unload()
@@ -80,7 +89,7 @@ internal static class UiFonts
         }
 
         _loaded = _ownsBold = _ownsRegular = false;
-        TextLayout.Metrics = FixedFontMetrics.Instance;
+        _metrics = null;
     }
 
     private static (Font Font, bool Owned) LoadOne(string path, int[] codepoints)

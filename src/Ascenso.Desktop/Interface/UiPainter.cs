@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ascenso.Engine.Core;
-using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
 using Raylib_cs;
 using EngineColor = Ascenso.Engine.Rendering.Color;
@@ -22,16 +21,18 @@ public static class UiPainter
     private static readonly HashSet<string> Reported = [];
     private static RectF? _scissor;
 
-    public static void Draw(int screenW, int screenH)
+    public static void Draw(Runtime runtime, int screenW, int screenH)
     {
-        if (!Runtime.HasCurrent || screenW <= 0 || screenH <= 0)
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (screenW <= 0 || screenH <= 0)
         {
             return;
         }
 
-        // The pointer routing maps through Screen; keep it the size we draw at.
-        Screen.Width = screenW;
-        Screen.Height = screenH;
+        // The pointer routing maps through the runtime's screen; keep it the size we draw at, and
+        // lay text out with the font we draw it in.
+        runtime.Screen.SetSize(screenW, screenH);
+        runtime.Ui.Metrics = UiFonts.Metrics;
         try
         {
             foreach (var canvas in UiTree.Canvases())
@@ -50,7 +51,7 @@ public static class UiPainter
 
         try
         {
-            Gui.Run(Runtime.Current);
+            Gui.Run(runtime);
             DrawGui();
         }
         catch (Exception e)
@@ -59,9 +60,11 @@ public static class UiPainter
         }
     }
 
-    /// <summary>Frees fonts and textures (before the window closes).</summary>
-    public static void Unload()
+    /// <summary>Frees fonts and textures (before the window closes); the runtime's text goes back to fixed metrics.</summary>
+    public static void Unload(Runtime runtime)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Ui.Metrics = FixedFontMetrics.Instance;
         UiTextures.UnloadAll();
         UiFonts.Unload();
     }

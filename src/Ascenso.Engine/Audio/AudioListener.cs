@@ -1,7 +1,13 @@
+using Ascenso.Engine.Core;
+
 namespace Ascenso.Engine.Audio;
 
-/// <summary>The listener's master volume in [0, 1].</summary>
+/// <summary>The current runtime's master volume in [0, 1] (<see cref="AudioState.Volume"/>); 1 without a runtime.</summary>
 public static class AudioListener
 {
-    public static float Volume { get; set; } = 1f;
+    public static float Volume
+    {
+        get => Runtime.Ambient?.Audio.Volume ?? 1f;
+        set => Runtime.Current.Audio.Volume = value;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
 
 namespace Ascenso.Engine.Audio;
 
@@ -20,15 +21,20 @@ public sealed class AudioMixer : IAudioOutput
     private readonly Lock _gate = new();
     private float _music = 1f;
     private float _effects = 1f;
+    private readonly AudioState? _listener;
 
-    public AudioMixer(int outputRate = Synth.SampleRate)
+    /// <summary>A mixer whose master volume follows <paramref name="listener"/> (by default the current runtime's).</summary>
+    public AudioMixer(int outputRate = Synth.SampleRate, AudioState? listener = null)
     {
         OutputRate = outputRate;
+
+        // Held, not looked up: the device pulls samples on its own thread, where no runtime is current.
+        _listener = listener ?? Runtime.Ambient?.Audio;
     }
 
     public int OutputRate { get; }
 
-    /// <summary>Master volume in [0, 1]; read from <see cref="AudioListener.Volume"/> unless set.</summary>
+    /// <summary>Master volume in [0, 1]; the listener's <see cref="AudioState.Volume"/> unless set.</summary>
     public float? MasterVolume { get; set; }
 
     /// <summary>Gain of the music bus in [0, 1] (sources with <see cref="AudioSource.Bus"/> Music).</summary>
@@ -116,7 +122,7 @@ public sealed class AudioMixer : IAudioOutput
     public void Mix(Span<float> output)
     {
         output.Clear();
-        var master = Math.Clamp(MasterVolume ?? AudioListener.Volume, 0f, 1f);
+        var master = Math.Clamp(MasterVolume ?? _listener?.Volume ?? 1f, 0f, 1f);
         if (float.IsNaN(master))
         {
             master = 0f;

@@ -25,11 +25,15 @@ public sealed class AudioSource : Component
     /// <summary>The last clip started by Play (tests read it).</summary>
     public AudioClip? LastPlayed { get; private set; }
 
-    /// <summary>The set host output; null when there is no sound (headless, no device).</summary>
-    public static IAudioOutput? Output { get; set; }
+    /// <summary>The current runtime's output (<see cref="AudioState.Output"/>); null when there is no sound (headless, no device).</summary>
+    public static IAudioOutput? Output
+    {
+        get => Runtime.Ambient?.Audio.Output;
+        set => Runtime.Current.Audio.Output = value;
+    }
 
-    /// <summary>One-shot clips played at points so far, newest last (headless record).</summary>
-    public static List<(AudioClip Clip, Vector3 Position, float Volume)> OneShots { get; } = [];
+    /// <summary>The current runtime's one-shots played at points so far, newest last (headless record).</summary>
+    public static IReadOnlyList<(AudioClip Clip, Vector3 Position, float Volume)> OneShots => Runtime.Ambient?.Audio.OneShots ?? [];
 
     private float _endsAt;
 
@@ -70,18 +74,14 @@ public sealed class AudioSource : Component
     /// <summary>Plays a clip once at a world position, from no particular object.</summary>
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
-        if (clip is null)
+        if (clip is null || Runtime.Ambient is not { } runtime)
         {
             return;
         }
 
-        OneShots.Add((clip, position, volume));
-        if (OneShots.Count > 256)
-        {
-            OneShots.RemoveRange(0, 128);
-        }
-
-        Output?.PlayOneShot(clip, position, volume);
+        var audio = runtime.Audio;
+        audio.RecordOneShot(clip, position, volume);
+        audio.Output?.PlayOneShot(clip, position, volume);
     }
 
     protected internal override void OnDisable()

@@ -1,8 +1,10 @@
+using System.Collections.Immutable;
+
 namespace Ascenso.Engine.Core;
 
 /// <summary>
-/// Log lines at three levels, to the console and to a log file in the data directory.
-/// Tests capture lines with <see cref="Capture"/>.
+/// Log lines at three levels, to the console and to the log file of the runtime that wrote them
+/// (in its data directory). Tests capture lines with <see cref="Capture"/>.
 ///
 /// Logging never throws: a console or log file that cannot be written (a full disk, stdout on a
 /// closed pipe) is given up for the rest of the run, noted once on standard error if that still
@@ -15,13 +17,32 @@ public static class Log
     public const long MaxFileBytes = 1024 * 1024;
 
     private static readonly Lock Gate = new();
+
+    // Captures of this flow of work (a test and the tasks and threads it starts) ...
+    private static readonly AsyncLocal<ImmutableList<LogCapture>?> FlowCaptures = new();
+
+    // ... and every open capture, for lines a runtime's own threads write outside that flow.
     private static readonly List<LogCapture> Captures = [];
-    private static StreamWriter? _file;
-    private static string? _filePath;
+
+    // Whether this flow of work echoes to the console; unset is on.
+    private static readonly AsyncLocal<bool?> FlowToConsole = new();
+
+    // Where a line goes that is written where no runtime is current (a library's own thread):
+    // the file set with SetFile, else the file of the runtime that opened one last, so the
+    // player's log keeps it.
+    private static LogFile? _processFile;
+    private static Runtime? _fileOwner;
     private static bool _consoleBroken;
 
-    /// <summary>Echo to the console (on by default; tests may turn it off to keep output short).</summary>
-    public static bool ToConsole { get; set; } = true;
+    /// <summary>
+    /// Echo to the console (on by default; tests turn it off to keep output short). The switch
+    /// belongs to the flow of work that sets it, so one test turning it off leaves another's on.
+    /// </summary>
+    public static bool ToConsole
+    {
+        get => FlowToConsole.Value ?? true;
+        set => FlowToConsole.Value = value;
+    }
 
     public static void Info(string text) => Write(LogLevel.Info, text);
 
@@ -29,25 +50,27 @@ public static class Log
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
-    /// <summary>Sends log lines to a file (appending); null closes it.</summary>
+    /// <summary>
+    /// Sends the lines written where no runtime is current to a file (appending); null closes it.
+    /// A runtime with a data directory keeps its own log file there.
+    /// </summary>
     public static void SetFile(string? path)
     {
         lock (Gate)
         {
-            CloseFile();
-            _filePath = path;
-            if (path is null)
-            {
-                return;
-            }
-
-            OpenFile();
+            _processFile?.Dispose();
+            _processFile = path is null ? null : LogFile.Open(path);
         }
     }
 
+    /// <summary>
+    /// Starts collecting the lines logged from here on by this flow of work (the caller, the tasks
+    /// and threads it starts) and by the runtime current here. Parallel tests see only their own.
+    /// </summary>
     public static LogCapture Capture()
     {
-        var cap = new LogCapture();
+        var cap = new LogCapture(Runtime.Ambient);
+        FlowCaptures.Value = (FlowCaptures.Value ?? []).Add(cap);
         lock (Gate)
         {
             Captures.Add(cap);
@@ -58,63 +81,70 @@ public static class Log
 
     internal static void EndCapture(LogCapture cap)
     {
+        cap.Closed = true;
+        if (FlowCaptures.Value is { } flow && flow.Contains(cap))
+        {
+            FlowCaptures.Value = flow.Remove(cap);
+        }
+
         lock (Gate)
         {
             Captures.Remove(cap);
         }
     }
 
-    private static void OpenFile()
+    /// <summary>Opens a runtime's log file; lines written where no runtime is current go there too from now on.</summary>
+    internal static LogFile OpenFile(Runtime owner, string path)
     {
-        var path = _filePath!;
-        try
+        var file = LogFile.Open(path);
+        lock (Gate)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(fs) { AutoFlush = true };
-            if (fs.Length >= MaxFileBytes)
+            _fileOwner = owner;
+        }
+
+        return file;
+    }
+
+    /// <summary>The runtime's log file is closed: lines without a runtime no longer go to it.</summary>
+    internal static void FileClosed(Runtime owner)
+    {
+        lock (Gate)
+        {
+            if (ReferenceEquals(_fileOwner, owner))
             {
-                RollOver();
+                _fileOwner = null;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            CloseFile();
-            ConsoleNote($"[warning] log file {path} cannot be opened: {e.Message}");
-        }
     }
 
-    private static void CloseFile()
+    /// <summary>A last word on standard error about the log itself; silent if that fails too.</summary>
+    internal static void ConsoleNote(string text)
     {
-        var file = _file;
-        _file = null;
         try
         {
-            file?.Dispose();
+            Console.Error.WriteLine(text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
-            // Its last lines are lost; the run goes on.
+            // Nowhere left to say it.
         }
-    }
-
-    private static void RollOver()
-    {
-        var path = _filePath!;
-        CloseFile();
-        File.Move(path, path + ".1", overwrite: true);
-        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
     private static void Write(LogLevel level, string text)
     {
         text ??= string.Empty;
         var line = new LogLine(level, text);
+        var runtime = Runtime.Ambient;
+        var flow = FlowCaptures.Value;
+        var toConsole = ToConsole;
         lock (Gate)
         {
             foreach (var c in Captures)
             {
-                c.Add(line);
+                if ((flow is not null && flow.Contains(c)) || (c.Owner is not null && ReferenceEquals(c.Owner, runtime)))
+                {
+                    c.Add(line);
+                }
             }
 
             var prefix = level switch
@@ -123,7 +153,7 @@ public static class Log
                 LogLevel.Error => "[error] ",
                 _ => "[info] ",
             };
-            if (ToConsole && !_consoleBroken)
+            if (toConsole && !_consoleBroken)
             {
                 try
                 {
@@ -136,35 +166,8 @@ public static class Log
                 }
             }
 
-            if (_file is { } file)
-            {
-                try
-                {
-                    file.WriteLine($"{DateTime.UtcNow:O} {prefix}{text}");
-                    if (file.BaseStream.Length >= MaxFileBytes)
-                    {
-                        RollOver();
-                    }
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-                {
-                    CloseFile();
-                    ConsoleNote($"[warning] log file {_filePath} cannot be written ({e.Message}); logging to it stopped.");
-                }
-            }
-        }
-    }
-
-    /// <summary>A last word on standard error about the log itself; silent if that fails too.</summary>
-    private static void ConsoleNote(string text)
-    {
-        try
-        {
-            Console.Error.WriteLine(text);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
-        {
-            // Nowhere left to say it.
+            var file = runtime is not null ? runtime.LogFile : _processFile ?? _fileOwner?.LogFile;
+            file?.WriteLine($"{DateTime.UtcNow:O} {prefix}{text}");
         }
     }
 }

@@ -1,25 +1,34 @@
+using Ascenso.Engine.Audio;
 using Ascenso.Engine.Input;
+using Ascenso.Engine.Rendering;
 using Ascenso.Engine.Routines;
 using Ascenso.Engine.Services;
+using Ascenso.Engine.UI;
 
 namespace Ascenso.Engine.Core;
 
 /// <summary>
 /// The main loop and everything a running game shares: the scene graph, the clock, routines,
-/// input, services and plugged-in systems. One runtime is current at a time (tests create one per
-/// test; the desktop host one per process). What happens in a frame, and in which order, is
-/// written once, on <see cref="Frame"/>.
+/// input, the screen, the interface, audio, services and plugged-in systems. The static facades
+/// (Time, Input, Screen, UiTheme, ...) read the <see cref="Current"/> runtime, which belongs to a
+/// flow of work: the thread that created it and the tasks, threads and awaits it starts. So the
+/// desktop host has one, and tests running side by side each have their own. What happens in a
+/// frame, and in which order, is written once, on <see cref="Frame"/>.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-    private static Runtime? _current;
+    private static readonly AsyncLocal<Runtime?> Flow = new();
     private readonly List<IEngineSystem> _systems = [];
+    private readonly Dictionary<string, Action> _sceneBuilders = [];
+    private readonly Dictionary<Type, object> _states = [];
+    private bool _disposed;
 
+    /// <summary>Creates a runtime and makes it current here; one already current here is disposed first.</summary>
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        _current?.Dispose();
-        _current = this;
+        Flow.Value?.Dispose();
+        Flow.Value = this;
         Clock = new GameClock();
         Scenes = new SceneGraph(this);
         Routines = new RoutineScheduler(this);
@@ -28,12 +37,15 @@ public sealed class Runtime : IDisposable
         Random = options.Seed is { } seed ? new System.Random(seed) : new System.Random();
         ContentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "Content");
         DataDirectory = options.DataDirectory ?? string.Empty;
+        Screen = new ScreenState();
+        Ui = new UiState();
+        Audio = new AudioState();
 
         // The log file first: opening the store may recover a damaged file, and that warning
         // belongs in the log the player can send us.
         if (options.DataDirectory is not null)
         {
-            Log.SetFile(Path.Combine(options.DataDirectory, "ascenso.log"));
+            LogFile = Log.OpenFile(this, Path.Combine(options.DataDirectory, "ascenso.log"));
         }
 
         if (options.Prefs is not null)
@@ -55,10 +67,24 @@ public sealed class Runtime : IDisposable
         Web = new WebClient(options.WebTimeLimit);
     }
 
-    /// <summary>The running runtime.</summary>
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
+    /// <summary>The runtime of this flow of work.</summary>
+    public static Runtime Current => Flow.Value ?? throw new InvalidOperationException("No engine runtime is running.");
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => Flow.Value is not null;
+
+    /// <summary>The current runtime or null, for facades that fall back to defaults without one.</summary>
+    internal static Runtime? Ambient => Flow.Value;
+
+    /// <summary>
+    /// Makes this runtime current here until the returned scope is disposed, then the one before
+    /// it again: for callbacks that arrive on a thread of their own (a signal, a device).
+    /// </summary>
+    public IDisposable Enter()
+    {
+        var previous = Flow.Value;
+        Flow.Value = this;
+        return new Scope(previous);
+    }
 
     public GameClock Clock { get; }
 
@@ -67,6 +93,15 @@ public sealed class Runtime : IDisposable
     public RoutineScheduler Routines { get; }
 
     public InputState Input { get; }
+
+    /// <summary>The window's size (written by the host alone) and the requested orientation.</summary>
+    public ScreenState Screen { get; }
+
+    /// <summary>The interface's theme, text metrics, selection and immediate-mode GUI pass.</summary>
+    public UiState Ui { get; }
+
+    /// <summary>Where sound goes, the one-shots played so far and the master volume.</summary>
+    public AudioState Audio { get; }
 
     public IPrefsStore Prefs { get; }
 
@@ -133,6 +168,26 @@ public sealed class Runtime : IDisposable
         }
 
         return s;
+    }
+
+    /// <summary>
+    /// This runtime's one <typeparamref name="T"/>, made on first use: where game code keeps state
+    /// of its own that belongs to one run (loaded texts, listeners), rather than in statics that
+    /// two runtimes in one process would share.
+    /// </summary>
+    public T State<T>()
+        where T : class, new()
+    {
+        lock (_states)
+        {
+            if (!_states.TryGetValue(typeof(T), out var state))
+            {
+                state = new T();
+                _states[typeof(T)] = state;
+            }
+
+            return (T)state;
+        }
     }
 
     /// <summary>Loads a scene at once (start-up); during play use SceneManager.LoadScene.</summary>
@@ -218,26 +273,83 @@ public sealed class Runtime : IDisposable
     /// <summary>Calls OnGUI on every started, enabled component (the host does this while drawing).</summary>
     public void RunGui() => Scenes.RunHook(HookMask.OnGui);
 
+    /// <summary>
+    /// Ends the runtime: the scene's objects are destroyed (their hooks see this runtime as current
+    /// even when it is disposed from elsewhere), systems and the web client are disposed, the log
+    /// file is closed. It is no longer current here afterwards.
+    /// </summary>
     public void Dispose()
     {
-        if (!ReferenceEquals(_current, this))
+        if (_disposed)
         {
             return;
         }
 
-        Scenes.Clear();
-        foreach (var s in _systems)
+        _disposed = true;
+        var previous = Flow.Value;
+        Flow.Value = this;
+        try
         {
-            (s as IDisposable)?.Dispose();
-        }
+            Scenes.Clear();
+            foreach (var s in _systems)
+            {
+                (s as IDisposable)?.Dispose();
+            }
 
-        Web.Dispose();
-        (Prefs as IDisposable)?.Dispose();
-        Log.SetFile(null);
-        _current = null;
+            Web.Dispose();
+            (Prefs as IDisposable)?.Dispose();
+        }
+        finally
+        {
+            Flow.Value = ReferenceEquals(previous, this) ? null : previous;
+            Log.FileClosed(this);
+            LogFile?.Dispose();
+        }
     }
+
+    /// <summary>Registers a scene builder for this runtime (see <see cref="SceneManager.Register"/>).</summary>
+    internal void RegisterScene(string name, Action builder)
+    {
+        lock (_sceneBuilders)
+        {
+            _sceneBuilders[name] = builder;
+        }
+    }
+
+    internal Action? SceneBuilder(string name)
+    {
+        lock (_sceneBuilders)
+        {
+            return _sceneBuilders.GetValueOrDefault(name);
+        }
+    }
+
+    internal IEnumerable<string> SceneNames()
+    {
+        lock (_sceneBuilders)
+        {
+            return [.. _sceneBuilders.Keys];
+        }
+    }
+
+    /// <summary>This runtime's log file (ascenso.log in its data directory), if it has one.</summary>
+    internal LogFile? LogFile { get; }
 
     private sealed class NoHost : IApplicationHost
     {
+    }
+
+    private sealed class Scope(Runtime? previous) : IDisposable
+    {
+        private bool _done;
+
+        public void Dispose()
+        {
+            if (!_done)
+            {
+                _done = true;
+                Flow.Value = previous;
+            }
+        }
     }
 }

@@ -1,11 +1,20 @@
+using Ascenso.Engine.Core;
+
 namespace Ascenso.Engine.Rendering;
 
-/// <summary>Screen facts: size in pixels and the requested orientation (recorded; the desktop may adapt the window).</summary>
+/// <summary>
+/// The current runtime's screen (<see cref="Runtime.Screen"/>): size in pixels, kept by the host,
+/// and the requested orientation. Without a runtime the default 1280 x 720 landscape reads back.
+/// </summary>
 public static class Screen
 {
-    public static int Width { get; set; } = 1280;
+    public static int Width => Runtime.Ambient?.Screen.Width ?? ScreenState.DefaultWidth;
 
-    public static int Height { get; set; } = 720;
+    public static int Height => Runtime.Ambient?.Screen.Height ?? ScreenState.DefaultHeight;
 
-    public static ScreenOrientation Orientation { get; set; } = ScreenOrientation.LandscapeLeft;
+    public static ScreenOrientation Orientation
+    {
+        get => Runtime.Ambient?.Screen.Orientation ?? ScreenOrientation.LandscapeLeft;
+        set => Runtime.Current.Screen.Orientation = value;
+    }
 }

@@ -5,31 +5,10 @@ namespace Ascenso.Engine.UI;
 /// <summary>Base of the widgets that can be selected (controller/keyboard focus) and used.</summary>
 public abstract class Selectable : Widget
 {
-    // The selection belongs to one runtime: a test's or a previous run's selection never leaks.
-    private static Selectable? _current;
-    private static Runtime? _currentOwner;
-
     public bool Interactable { get; set; } = true;
 
-    /// <summary>The one selected widget, or null.</summary>
-    public static Selectable? Current
-    {
-        get
-        {
-            if (_current is null || !Runtime.HasCurrent || !ReferenceEquals(_currentOwner, Runtime.Current) || _current.IsDestroyed)
-            {
-                return null;
-            }
-
-            return _current;
-        }
-
-        private set
-        {
-            _current = value;
-            _currentOwner = value is null || !Runtime.HasCurrent ? null : Runtime.Current;
-        }
-    }
+    /// <summary>The one selected widget of the current runtime (<see cref="UiState.Selected"/>), or null.</summary>
+    public static Selectable? Current => Runtime.Ambient?.Ui.Selected;
 
     public bool IsSelected => ReferenceEquals(Current, this) && IsAlive(this);
 
@@ -53,8 +32,15 @@ public abstract class Selectable : Widget
 
     public static void SetSelected(Selectable? s)
     {
-        var old = Current;
-        Current = s;
+        // Nothing can be selected without a runtime, so clearing then has nothing to do.
+        var ui = s is null ? Runtime.Ambient?.Ui : Runtime.Current.Ui;
+        if (ui is null)
+        {
+            return;
+        }
+
+        var old = ui.Selected;
+        ui.Selected = s;
         if (!ReferenceEquals(old, s))
         {
             old?.OnDeselected();
@@ -74,9 +60,9 @@ public abstract class Selectable : Widget
     {
         IsPointerOver = false;
         IsPointerDown = false;
-        if (ReferenceEquals(Current, this))
+        if (Runtime.Ambient?.Ui is { } ui && ReferenceEquals(ui.Selected, this))
         {
-            Current = null;
+            ui.Selected = null;
         }
     }
 }

@@ -1,3 +1,5 @@
+using Ascenso.Engine.Core;
+
 namespace Ascenso.Engine.UI;
 
 /// <summary>
@@ -8,8 +10,11 @@ namespace Ascenso.Engine.UI;
 /// </summary>
 public static class TextLayout
 {
-    /// <summary>The metrics layout uses when none is given; the host sets its font's.</summary>
-    public static IFontMetrics Metrics { get; set; } = FixedFontMetrics.Instance;
+    /// <summary>
+    /// The metrics layout uses when none is given: the current runtime's (<see cref="UiState.Metrics"/>,
+    /// which the host sets to its font's), fixed metrics without a runtime.
+    /// </summary>
+    public static IFontMetrics Metrics => Runtime.Ambient?.Ui.Metrics ?? FixedFontMetrics.Instance;
 
     public static List<TextLine> Layout(string? text, float fontSize, RectF rect, TextAlign align, bool wrap, IFontMetrics? metrics = null)
     {

@@ -1,5 +1,4 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
-#pragma warning disable CA2211 // the loaded texts are shared by the whole process on purpose
 
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Services;
@@ -8,8 +7,8 @@ namespace Ascenso.Game.Localisation;
 
 /// <summary>
 /// The shared loader of the language files "Spanish" and "English". The first lookup picks the
-/// device language and loads its file; the loaded texts then serve every scene of the process.
-/// On an English device every lookup loads the file again (and logs the detection line): that is
+/// device language and loads its file; the loaded texts then serve every scene of the runtime
+/// (each runtime has its own, so two runs in one process can show two languages). On an English device every lookup loads the file again (and logs the detection line): that is
 /// the behaviour the content was made against, so it stays.
 /// </summary>
 public static class ControladorJson
@@ -17,8 +16,19 @@ public static class ControladorJson
     /// <summary>English, the language of every device that is neither English nor Spanish.</summary>
     public const int idiomaPorDefecto = (int)SystemLanguage.English;
 
-    /// <summary>The loaded language file; null until a load succeeds.</summary>
-    public static ContenedorTextos? contenedorTextos;
+    /// <summary>The current runtime's loaded language file; null until a load succeeds, and without a runtime.</summary>
+    public static ContenedorTextos? contenedorTextos
+    {
+        get => Runtime.HasCurrent ? Runtime.Current.State<Loaded>().Texts : null;
+        set
+        {
+            // Clearing needs no runtime: a new one starts with nothing loaded.
+            if (value is not null || Runtime.HasCurrent)
+            {
+                Runtime.Current.State<Loaded>().Texts = value;
+            }
+        }
+    }
 
     /// <summary>The text to show for <paramref name="textoId"/>, or the label's own text when there is none.</summary>
     public static string ObtenerTexto(TextoId textoId, string textoActual) => ObtenerTexto(textoId.ToString(), textoActual);
@@ -78,5 +88,10 @@ public static class ControladorJson
         }
 
         contenedorTextos = contenedor;
+    }
+
+    private sealed class Loaded
+    {
+        public ContenedorTextos? Texts { get; set; }
     }
 }

@@ -13,8 +13,18 @@ public static class LanguageChoice
     /// <summary>Store key of the chosen language; missing means the device's.</summary>
     public const string Key = "cfg_lang";
 
-    /// <summary>Raised after the language changed and the labels were relabelled.</summary>
-    public static event Action? Changed;
+    /// <summary>Raised after the language changed and the labels were relabelled (the current runtime's listeners).</summary>
+    public static event Action? Changed
+    {
+        add => Runtime.Current.State<Listeners>().Changed += value;
+        remove
+        {
+            if (Runtime.HasCurrent)
+            {
+                Runtime.Current.State<Listeners>().Changed -= value;
+            }
+        }
+    }
 
     /// <summary>The language the texts are shown in now.</summary>
     public static SystemLanguage Current => Application.SystemLanguage == SystemLanguage.Spanish ? SystemLanguage.Spanish : SystemLanguage.English;
@@ -70,7 +80,7 @@ public static class LanguageChoice
         ControladorJson.contenedorTextos = null;
         var n = Relabel();
         Log.Info($"Language: {language} ({n} labels relabelled).");
-        Changed?.Invoke();
+        Runtime.Current.State<Listeners>().Changed?.Invoke();
     }
 
     /// <summary>Switches between Spanish and English.</summary>
@@ -90,5 +100,10 @@ public static class LanguageChoice
         }
 
         return n;
+    }
+
+    private sealed class Listeners
+    {
+        public Action? Changed { get; set; }
     }
 }

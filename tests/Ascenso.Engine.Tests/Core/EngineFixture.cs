@@ -33,8 +33,14 @@ public abstract class EngineTest : IDisposable
 /// <summary>Writes every lifecycle call, tagged with its object's name, into a shared list.</summary>
 public class Recorder : Component
 {
-    /// <summary>Where recorders write when no list of their own is set (set by the test).</summary>
-    public static List<string>? Sink { get; set; }
+    private static readonly AsyncLocal<List<string>?> SinkOfTest = new();
+
+    /// <summary>Where recorders write when no list of their own is set (set by the test, seen by that test alone).</summary>
+    public static List<string>? Sink
+    {
+        get => SinkOfTest.Value;
+        set => SinkOfTest.Value = value;
+    }
 
     public List<string>? Calls { get; set; }
 

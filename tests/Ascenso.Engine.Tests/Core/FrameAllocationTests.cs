@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Input;
-using Ascenso.Engine.Rendering;
 using Ascenso.Engine.Routines;
 using Ascenso.Engine.UI;
 
@@ -40,8 +39,6 @@ public sealed class FrameAllocationTests : EngineTest
     [Fact]
     public void A_steady_frame_with_routines_input_and_an_interface_allocates_nothing()
     {
-        Screen.Width = 1280;
-        Screen.Height = 720;
         for (var i = 0; i < 200; i++)
         {
             new GameObject("obj" + i).AddComponent<Spinner>();

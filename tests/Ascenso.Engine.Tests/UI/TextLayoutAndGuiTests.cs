@@ -57,8 +57,7 @@ public sealed class GuiTests : EngineTest
     [Fact]
     public void Matrix_ScalesRectangles_AndAButtonReportsOnePress()
     {
-        Screen.Width = 1600;
-        Screen.Height = 960;
+        Runtime.Screen.SetSize(1600, 960);
         var panel = new GameObject("p").AddComponent<Panel>();
         void Frame()
         {
@@ -87,7 +86,5 @@ public sealed class GuiTests : EngineTest
         Runtime.Input.AddRelease(KeyCode.Mouse0);
         Frame();
         Assert.Equal(1, panel.Presses);
-        Screen.Width = 1280;
-        Screen.Height = 720;
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Input;
-using Ascenso.Engine.Rendering;
 using Ascenso.Engine.Services;
 using Ascenso.Engine.Tests.Core;
 using Ascenso.Engine.UI;
@@ -11,12 +10,6 @@ namespace Ascenso.Engine.Tests.UI;
 /// <summary>Widget behaviour driven headless through the input state, as the desktop would feed it.</summary>
 public sealed class WidgetTests : EngineTest
 {
-    public WidgetTests()
-    {
-        Screen.Width = 1280;
-        Screen.Height = 720;
-    }
-
     private static Canvas MakeCanvas(int sortOrder = 0)
     {
         var c = new GameObject("Canvas").AddComponent<Canvas>();
@@ -176,8 +169,7 @@ public sealed class WidgetTests : EngineTest
     [Fact]
     public void CanvasScale_MapsWindowPixelsToReferencePixels()
     {
-        Screen.Width = 2560;
-        Screen.Height = 1440;
+        Runtime.Screen.SetSize(2560, 1440);
         var canvas = MakeCanvas();
         var button = Add<Button>(canvas, "B", new Vector2(100, 100), new Vector2(100, 100));
         var clicks = 0;
@@ -189,8 +181,7 @@ public sealed class WidgetTests : EngineTest
         Assert.Equal(1, clicks);
 
         // A wider window widens the canvas: a right-anchored widget stays at the right edge.
-        Screen.Width = 1920;
-        Screen.Height = 720;
+        Runtime.Screen.SetSize(1920, 720);
         button.Anchor = new Vector2(1, 0);
         button.Pivot = new Vector2(1, 0);
         button.Offset = Vector2.Zero;

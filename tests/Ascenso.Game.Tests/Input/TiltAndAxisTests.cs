@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Input;
-using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
 using Ascenso.Game.Input;
 using Ascenso.Game.Tests.Climb;
@@ -156,29 +155,20 @@ public sealed class TiltAndAxisTests : ClimbTest
     [Fact]
     public void The_test_panel_lays_out_800x480_scaled_to_1600x960()
     {
-        Screen.Width = 1600;
-        Screen.Height = 960;
-        try
-        {
-            Sensor(c => c.modoPruebaAndroid = true);
-            PanelFrame();
-            var rects = Gui.Commands.Select(c => (c.Kind, c.Rect, c.Text)).ToList();
-            Assert.Equal(
-                [
-                    (GuiKind.Button, new RectF(0, 0, 140, 60), "-"),
-                    (GuiKind.Button, new RectF(140, 0, 140, 60), "+"),
-                    (GuiKind.Box, new RectF(280, 0, 140, 60), "Dam 10"),
-                    (GuiKind.Button, new RectF(0, 60, 140, 60), "-"),
-                    (GuiKind.Button, new RectF(140, 60, 140, 60), "+"),
-                    (GuiKind.Box, new RectF(280, 60, 140, 60), "MaxR 85"),
-                ],
-                rects);
-        }
-        finally
-        {
-            Screen.Width = 1280;
-            Screen.Height = 720;
-        }
+        Runtime.Screen.SetSize(1600, 960);
+        Sensor(c => c.modoPruebaAndroid = true);
+        PanelFrame();
+        var rects = Gui.Commands.Select(c => (c.Kind, c.Rect, c.Text)).ToList();
+        Assert.Equal(
+            [
+                (GuiKind.Button, new RectF(0, 0, 140, 60), "-"),
+                (GuiKind.Button, new RectF(140, 0, 140, 60), "+"),
+                (GuiKind.Box, new RectF(280, 0, 140, 60), "Dam 10"),
+                (GuiKind.Button, new RectF(0, 60, 140, 60), "-"),
+                (GuiKind.Button, new RectF(140, 60, 140, 60), "+"),
+                (GuiKind.Box, new RectF(280, 60, 140, 60), "MaxR 85"),
+            ],
+            rects);
     }
 
     [Theory]
@@ -193,28 +183,19 @@ public sealed class TiltAndAxisTests : ClimbTest
     [InlineData(35f, 75f, 10f, 85f, 10f, 85f)] // below the panel
     public void The_test_panel_buttons_step_the_settings(float x, float y, float damping, float max, float dampingAfter, float maxAfter)
     {
-        Screen.Width = 1600;
-        Screen.Height = 960;
-        try
+        Runtime.Screen.SetSize(1600, 960);
+        var s = Sensor(c =>
         {
-            var s = Sensor(c =>
-            {
-                c.modoPruebaAndroid = true;
-                c.damping = damping;
-                c.MaxRotatePC = max;
-            });
-            PanelFrame();
+            c.modoPruebaAndroid = true;
+            c.damping = damping;
+            c.MaxRotatePC = max;
+        });
+        PanelFrame();
 
-            // (x, y) in the 800x480 layout is twice as far in pixels on this screen.
-            PanelFrame(new Vector2(x * 2f, y * 2f));
-            Assert.Equal(dampingAfter, s.damping);
-            Assert.Equal(maxAfter, s.MaxRotatePC);
-        }
-        finally
-        {
-            Screen.Width = 1280;
-            Screen.Height = 720;
-        }
+        // (x, y) in the 800x480 layout is twice as far in pixels on this screen.
+        PanelFrame(new Vector2(x * 2f, y * 2f));
+        Assert.Equal(dampingAfter, s.damping);
+        Assert.Equal(maxAfter, s.MaxRotatePC);
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Ascenso.Engine.Audio;
 
 namespace Ascenso.Game.Tests.Sound;
 
-/// <summary>Stands in for the sound card while it lives: notes every one-shot the game plays.</summary>
+/// <summary>Stands in for the current runtime's sound card while it lives: notes every one-shot the game plays.</summary>
 internal sealed class OneShotRecorder : IAudioOutput, IDisposable
 {
     public OneShotRecorder()

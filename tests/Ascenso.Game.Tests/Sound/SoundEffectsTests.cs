@@ -13,6 +13,7 @@ public sealed class SoundEffectsTests
     [InlineData(2, 1.122462f)]
     public void Each_jump_varies_a_little_around_its_pitch_and_the_second_sits_higher(int jumpNumber, float pitch)
     {
+        using var runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefsStore() });
         using var rec = new OneShotRecorder();
         for (var i = 0; i < 200; i++)
         {
@@ -69,6 +70,7 @@ public sealed class SoundEffectsTests
     [Fact]
     public void A_burst_of_every_effect_at_once_over_the_music_never_clips()
     {
+        using var runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefsStore() });
         var mixer = new AudioMixer();
         AudioSource.Output = mixer;
         try
