@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
 
 namespace Ascenso.Engine.UI;
@@ -11,14 +12,11 @@ namespace Ascenso.Engine.UI;
 /// </summary>
 public static class UiScale
 {
-    private static float _userScale = 1f;
-
-    /// <summary>The player's interface scale (0.5 to 2) on top of the fit to the window; widgets
-    /// anchored to edges stay there, the layout just has fewer or more reference pixels.</summary>
+    /// <summary>The current runtime's interface scale (<see cref="UiState.UserScale"/>); 1 without a runtime.</summary>
     public static float UserScale
     {
-        get => _userScale;
-        set => _userScale = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.5f, 2f);
+        get => Runtime.Ambient?.Ui.UserScale ?? 1f;
+        set => Runtime.Current.Ui.UserScale = value;
     }
 
     /// <summary>Window pixels per reference pixel.</summary>
@@ -27,7 +25,7 @@ public static class UiScale
         ArgumentNullException.ThrowIfNull(canvas);
         var (rw, rh) = Reference(canvas);
         var (w, h) = Window();
-        return Math.Min(w / rw, h / rh) * _userScale;
+        return Math.Min(w / rw, h / rh) * UserScale;
     }
 
     /// <summary>The canvas's layout size in reference pixels (at least the reference size).</summary>

@@ -1,5 +1,4 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
-#pragma warning disable CA2211 // the one surviving ad object is shared on purpose
 
 using System.Collections;
 using Ascenso.Engine.Core;
@@ -24,7 +23,21 @@ public sealed class VelmoAds : Component, IAdCounter
     public string gameIdIos = string.Empty;
     private string gameId = string.Empty;
     public bool testMode;
-    public static VelmoAds? instance;
+
+    /// <summary>The current runtime's ad object (the first one woken; later ones remove themselves); null without a runtime.</summary>
+    public static VelmoAds? instance
+    {
+        get => Runtime.HasCurrent ? Runtime.Current.State<Single>().Instance : null;
+        set
+        {
+            // Clearing needs no runtime: a new one starts with no ad object.
+            if (value is not null || Runtime.HasCurrent)
+            {
+                Runtime.Current.State<Single>().Instance = value;
+            }
+        }
+    }
+
     public bool notDestroy = true;
     public bool startBannerBotton;
     public string placementIdBanner = "banner";
@@ -96,5 +109,10 @@ public sealed class VelmoAds : Component, IAdCounter
             Advertisement.Network.SetBannerPosition(BannerPosition.BottomCenter);
             StartCoroutine(ShowBannerWhenReady());
         }
+    }
+
+    private sealed class Single
+    {
+        public VelmoAds? Instance { get; set; }
     }
 }

@@ -6,6 +6,7 @@ using Ascenso.Game.Tests.Run;
 namespace Ascenso.Game.Tests.Ads;
 
 /// <summary>The ad object: its counter in the store across launches, the one survivor, the banner's poll.</summary>
+[Collection(SoloCollection.Name)]
 public sealed class AdPlacementTests
 {
     private static string[] CounterLines(LogCapture cap) => [.. cap.Texts(LogLevel.Error)];

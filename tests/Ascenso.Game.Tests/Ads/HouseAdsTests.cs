@@ -9,6 +9,7 @@ using Ascenso.Game.Tests.Run;
 namespace Ascenso.Game.Tests.Ads;
 
 /// <summary>The desktop's house ads in a real level: when a card may show, how it holds the game and closes, the banner's room.</summary>
+[Collection(SoloCollection.Name)]
 public sealed class HouseAdsTests : IDisposable
 {
     private readonly IAdNetwork _before = Advertisement.Network;

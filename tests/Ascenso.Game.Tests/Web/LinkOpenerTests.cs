@@ -7,6 +7,7 @@ using Ascenso.Game.Web;
 namespace Ascenso.Game.Tests.Web;
 
 /// <summary>The link buttons and the ranking page address, offline and logged in.</summary>
+[Collection(SoloCollection.Name)]
 public sealed class LinkOpenerTests
 {
     private const string Ranking = "http://127.0.0.1:5080/rk/top";

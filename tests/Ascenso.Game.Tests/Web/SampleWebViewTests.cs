@@ -5,6 +5,7 @@ using Ascenso.Game.Web;
 namespace Ascenso.Game.Tests.Web;
 
 /// <summary>The web view test panel: its four buttons and the web view's three reports.</summary>
+[Collection(SoloCollection.Name)]
 public sealed class SampleWebViewTests
 {
     private static SampleWebView Panel(WebRuntime t, string url, string width, string height, string last = "") => t.Build(() =>
