@@ -7,6 +7,7 @@ using Ascenso.Game.Account;
 namespace Ascenso.Desktop.Tests;
 
 /// <summary>--server URL and --no-server: where the account requests go, and that neither starts the game's own server.</summary>
+[Collection(SoloCollection.Name)]
 public sealed class ServerOptionTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ascenso-server-option-" + Guid.NewGuid().ToString("N"));

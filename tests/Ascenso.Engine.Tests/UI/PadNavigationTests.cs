@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Input;
-using Ascenso.Engine.Rendering;
 using Ascenso.Engine.Tests.Core;
 using Ascenso.Engine.UI;
 
@@ -12,8 +11,7 @@ public sealed class PadNavigationTests : EngineTest
 {
     public PadNavigationTests()
     {
-        Screen.Width = 1280;
-        Screen.Height = 720;
+        Runtime.Screen.SetSize(1280, 720);
     }
 
     private static Canvas MakeCanvas(int sortOrder = 0, string name = "Canvas")

@@ -50,7 +50,9 @@ public sealed class SoundEventTests
         using var rec = new OneShotRecorder();
         Act(h, "double jump");
         Assert.Equal(2, rec.Played.Count);
-        Assert.True(rec.Played[1].Clip.SampleRate > rec.Played[0].Clip.SampleRate * 1.05f);
+
+        // However the two vary, the second's lowest pitch sits 3.6 % above the first's highest.
+        Assert.True(rec.Played[1].Clip.SampleRate > rec.Played[0].Clip.SampleRate * 1.03f);
     }
 
     [Fact]
