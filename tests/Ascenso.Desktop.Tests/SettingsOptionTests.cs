@@ -6,6 +6,7 @@ using Ascenso.Engine.Services;
 namespace Ascenso.Desktop.Tests;
 
 /// <summary>--set on the command line, and the display settings in the real window.</summary>
+[Collection(SoloCollection.Name)]
 public sealed partial class SettingsOptionTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ascenso-set-" + Guid.NewGuid().ToString("N"));

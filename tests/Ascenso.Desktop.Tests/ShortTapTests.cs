@@ -11,6 +11,7 @@ namespace Ascenso.Desktop.Tests;
 /// Taps shorter than a frame, sent to a real window by xdotool while the game is between two
 /// frames: each press counts exactly once, in the next frame.
 /// </summary>
+[Collection(SoloCollection.Name)]
 public sealed class ShortTapTests
 {
     public static TheoryData<string, string> Taps() => new()

@@ -39,7 +39,6 @@ public sealed class SettingsStoreTests : IDisposable
             first.Input.Bindings.Bind(InputAction.Submit, InputDevice.Controller, KeyCode.JoystickButton3);
         }
 
-        UiScaleReset();
         using var second = Start();
         foreach (var s in GameSettings.All)
         {
@@ -48,7 +47,6 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(KeyCode.K, second.Input.Bindings.Key(InputAction.Jump));
         Assert.Equal(KeyCode.JoystickButton3, second.Input.Bindings.Button(InputAction.Submit));
-        UiScaleReset();
     }
 
     [Theory]
@@ -129,8 +127,6 @@ public sealed class SettingsStoreTests : IDisposable
         GameSettings.Install(runtime);
         return runtime;
     }
-
-    private static void UiScaleReset() => Engine.UI.UiScale.UserScale = 1f;
 
     private static float Peak(AudioMixer mixer)
     {
