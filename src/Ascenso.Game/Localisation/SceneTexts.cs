@@ -34,7 +34,9 @@ public static class SceneTexts
         ["¡Nuevo récord!"] = TextoId.newBest,
         ["Cerrar sesión"] = TextoId.logout,
         ["Ajustes de la cuenta"] = TextoId.userSettings,
-        ["Ajustes"] = TextoId.settings,
+        ["Mi cuenta"] = TextoId.userSettings,
+        // Main's bottom bar: "Ajustes" there opens the account's settings page.
+        ["Ajustes"] = TextoId.userSettings,
         ["Niveles"] = TextoId.levels,
         ["Siguiente nivel"] = TextoId.nextLevel,
         ["Siguiente"] = TextoId.nextLevel,
