@@ -17,7 +17,9 @@ public sealed class Sway : Component
 
     protected override void Update()
     {
-        var a = MathF.Sin((Time.GameTime * Rate) + Phase) * Angle * MathUtil.Deg2Rad;
+        // Reduced motion: the prop rests in its pose.
+        var calm = Feel.ComfortSettings.Motion ? 1f : 0f;
+        var a = MathF.Sin((Time.GameTime * Rate) + Phase) * Angle * calm * MathUtil.Deg2Rad;
         Transform.LocalRotation = _rest * Quaternion.CreateFromAxisAngle(Vector3.Normalize(Axis), a);
     }
 }

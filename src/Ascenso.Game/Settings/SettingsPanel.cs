@@ -9,11 +9,11 @@ namespace Ascenso.Game.Settings;
 /// <summary>
 /// The settings screen over whatever opened it (the main menu, a level's pause panel): tabs for
 /// the sections on the left, the section's rows on the right. Every control is a button the event
-/// system works (pointer, Enter, the controller's submit); up and down move the selection, left
-/// and right change the selected row's value, Escape or the back button closes it and hands the
+/// system works (pointer, Enter, the controller's submit, its arrows and stick move the selection;
+/// a tab shows its section as soon as it is selected); left and right change the selected row's value, Escape or the back button closes it and hands the
 /// selection back to what opened it. Time is not touched: from the pause panel the climb stays paused.
 /// </summary>
-public sealed class SettingsPanel : Component
+public sealed class SettingsPanel : Component, ISelectionNavigator
 {
     private static SettingsPanel? _open;
     private static int _closedFrame = -1;
@@ -30,8 +30,8 @@ public sealed class SettingsPanel : Component
     private SettingsSection _section;
     private InputDevice _device;
     private float _previewEnds;
-    private float _lastV;
     private float _lastH;
+    private Selectable? _lastSelected;
     private int _openedFrame;
 
     /// <summary>Raised when the screen closes.</summary>
@@ -125,6 +125,8 @@ public sealed class SettingsPanel : Component
         {
             tabs[(int)section].Select();
         }
+
+        _lastSelected = Selectable.Current;
     }
 
     /// <summary>The controls' rows name the keyboard's keys or the controller's buttons.</summary>
@@ -172,12 +174,21 @@ public sealed class SettingsPanel : Component
         }
 
         var input = runtime.Input;
-        var v = input.GetAxis(InputState.Vertical);
         var h = input.GetAxis(InputState.Horizontal);
-        var up = Edge(v, _lastV);
         var right = Edge(h, _lastH);
-        _lastV = v;
         _lastH = h;
+
+        // A tab shows its section once it is selected, however the selection got there.
+        var selected = Selectable.Current;
+        if (!ReferenceEquals(selected, _lastSelected))
+        {
+            _lastSelected = selected;
+            var tab = Array.IndexOf(tabs, selected as Button);
+            if (tab >= 0 && tab != (int)_section)
+            {
+                Show((SettingsSection)tab);
+            }
+        }
 
         // The press that opened the screen, and every press while a key is awaited, is not ours.
         if (runtime.Clock.FrameCount == _openedFrame || input.Bindings.Capturing)
@@ -191,15 +202,16 @@ public sealed class SettingsPanel : Component
             return;
         }
 
-        if (up != 0)
-        {
-            Move(-up);
-        }
-        else if (right != 0)
+        if (right != 0)
         {
             Sideways(right);
         }
     }
+
+    /// <summary>Left and right on a value row change the value; the event system moves the selection otherwise.</summary>
+    public bool Owns(Selectable current, int dx, int dy) =>
+        dy == 0 && dx != 0 && GameObject.ActiveInHierarchy && current is not null
+        && (current.GetComponent<SettingRow>() is not null || ReferenceEquals(current, deviceToggle) || (dx > 0 && Array.IndexOf(tabs, current as Button) >= 0));
 
     private static int Edge(float now, float before)
     {
@@ -209,26 +221,6 @@ public sealed class SettingsPanel : Component
         }
 
         return 0;
-    }
-
-    /// <summary>The next or previous control: the tabs, then the section's rows, then the close button.</summary>
-    private void Move(int direction)
-    {
-        var list = Navigable();
-        if (list.Count == 0)
-        {
-            return;
-        }
-
-        var at = Selectable.Current is { } cur ? list.IndexOf(cur) : -1;
-        var next = at < 0 ? 0 : Math.Clamp(at + direction, 0, list.Count - 1);
-        var target = list[next];
-        target.Select();
-        var tab = Array.IndexOf(tabs, target as Button);
-        if (tab >= 0 && tab != (int)_section)
-        {
-            Show((SettingsSection)tab);
-        }
     }
 
     private void Sideways(int direction)
@@ -247,36 +239,16 @@ public sealed class SettingsPanel : Component
 
         if (ReferenceEquals(current, deviceToggle))
         {
-            ToggleDevice();
+            deviceToggle!.Click();
             return;
         }
 
-        var tab = Array.IndexOf(tabs, current as Button);
+        // Right from a tab: into its section, at the first row.
         var rows = (int)_section < items.Length ? items[(int)_section] : [];
-        if (tab >= 0 && direction > 0 && rows.Count > 0)
+        if (direction > 0 && Array.IndexOf(tabs, current as Button) >= 0 && rows.Count > 0)
         {
             rows[0].Select();
         }
-        else if (tab < 0 && direction < 0 && (int)_section < tabs.Length)
-        {
-            tabs[(int)_section].Select();
-        }
-    }
-
-    private List<Selectable> Navigable()
-    {
-        var list = new List<Selectable>(tabs);
-        if ((int)_section < items.Length)
-        {
-            list.AddRange(items[(int)_section].Where(s => s.IsInteractable));
-        }
-
-        if (close is not null)
-        {
-            list.Add(close);
-        }
-
-        return list;
     }
 
     protected override void OnDisable()

@@ -18,15 +18,23 @@ public sealed class SettingsSystem : IEngineSystem
     /// <summary>True while a climb runs (as of the end of the last frame).</summary>
     public bool Climbing { get; private set; }
 
+    /// <summary>The slowest game speed (percent) the current level's climb ran at; 100 when it ran at full speed.</summary>
+    public int RunSpeed { get; private set; } = 100;
+
     /// <summary>Late among systems: it looks at how the frame left the scene.</summary>
     int IEngineSystem.Order => 90;
 
     void IEngineSystem.EndFrame()
     {
         var runtime = Runtime.Current;
-        Climbing = IsClimbing(runtime);
+        Climbing = !SettingsPanel.IsBlocking && IsClimbing(runtime);
         runtime.Input.Bindings.Climbing = Climbing;
-        runtime.Clock.SpeedFactor = Climbing ? GameSettings.GameSpeed.Read(runtime.Prefs) / 100f : 1f;
+        var speed = GameSettings.GameSpeed.Read(runtime.Prefs);
+        runtime.Clock.SpeedFactor = Climbing ? speed / 100f : 1f;
+        if (Climbing)
+        {
+            RunSpeed = Math.Min(RunSpeed, speed);
+        }
         if (_version != GameSettings.Version || runtime.Clock.FrameCount % 30 == 0)
         {
             _version = GameSettings.Version;
@@ -43,8 +51,10 @@ public sealed class SettingsSystem : IEngineSystem
 
         if (_player is not null && !EngineObject.IsAlive(_player))
         {
+            // A new scene: a new run.
             _player = null;
             _lookAgainIn = 0;
+            RunSpeed = 100;
         }
 
         if (_player is null)
