@@ -51,7 +51,7 @@ internal static class LevelPauseMenu
         Settings.ControlGlyph.Create(pauseButton.GameObject, Engine.Input.InputAction.Pause, new Vector2(0.5f, 1f), new Vector2(0f, 28f), 20f);
         Settings.ControlGlyph.Create(hud.AttackButton, Engine.Input.InputAction.Attack, new Vector2(0.5f, 0f), new Vector2(0f, -28f), 22f);
         Settings.AssistBadge.Attach(result.Card.GameObject);
-        Settings.SettingsScreen.OpenButton(card.GameObject, Settings.SettingsScreen.Build(), new Vector2(1f, 0f), new Vector2(-18f, 18f), new Vector2(150f, 52f), 24f);
+        Settings.SettingsScreen.OpenButton(card.GameObject, Settings.SettingsScreen.Build(), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(240f, 46f), 26f, sound: false);
 
         // Every way out of the panel runs time again first: the scale outlives the scene.
         var run = resume.GameObject.AddComponent<timePause>();

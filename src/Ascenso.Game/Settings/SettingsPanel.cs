@@ -118,7 +118,7 @@ public sealed class SettingsPanel : Component, ISelectionNavigator
         for (var i = 0; i < tabs.Length; i++)
         {
             // The open section's tab keeps a lit face even when the selection is elsewhere.
-            tabs[i].NormalColor = i == (int)section ? new Engine.Rendering.Color(1.25f, 1.2f, 1f) : Engine.Rendering.Color.White;
+            tabs[i].NormalColor = i == (int)section ? new Engine.Rendering.Color(1.6f, 1.35f, 0.75f) : Engine.Rendering.Color.White;
         }
 
         if (selectTab && (int)section < tabs.Length)

@@ -97,10 +97,11 @@ public static class SettingsScreen
     }
 
     /// <summary>A button that opens the screen (for a menu or a pause panel to place).</summary>
-    public static Button OpenButton(GameObject parent, SettingsPanel panel, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize = 30f)
+    /// <remarks>Without <paramref name="sound"/> the scene gives it its click, as it does its other buttons.</remarks>
+    public static Button OpenButton(GameObject parent, SettingsPanel panel, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize = 30f, bool sound = true)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        var button = MenuWidgets.Button(parent, "btnSettings", "", anchor, anchor, offset, size, Face, fontSize);
+        var button = MenuWidgets.Button(parent, "btnSettings", "", anchor, anchor, offset, size, Face, fontSize, sound: sound);
         Caption(button, "Ajustes", TextoId.settings, fontSize);
         button.OnClick.AddListener(() => panel.Open(button));
         return button;
