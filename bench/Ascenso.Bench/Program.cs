@@ -12,6 +12,11 @@ public static class Program
             return RenderBench.Run(args);
         }
 
+        if (args.Length > 0 && args[0] == "--level-frame")
+        {
+            return LevelFrameBench.Run(args);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

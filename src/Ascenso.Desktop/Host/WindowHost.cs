@@ -19,14 +19,8 @@ internal static class WindowHost
 {
     public static int Run(Runtime runtime, HostOptions options, HostApplication app, string scene)
     {
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
-        if (options.Fullscreen)
-        {
-            flags |= ConfigFlags.FullscreenMode;
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(WindowFlags(options));
         Raylib.InitWindow(options.Width, options.Height, "Ascenso");
         if (!Raylib.IsWindowReady())
         {
@@ -72,6 +66,18 @@ internal static class WindowHost
         }
     }
 
+    /// <summary>The window's creation flags (the bench opens its window with the same ones).</summary>
+    internal static ConfigFlags WindowFlags(HostOptions options)
+    {
+        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        if (options.Fullscreen)
+        {
+            flags |= ConfigFlags.FullscreenMode;
+        }
+
+        return flags;
+    }
+
     private static int Loop(Runtime runtime, HostOptions options, SceneRenderer renderer, FilterChain filters, DisplaySettings display)
     {
         var clock = Stopwatch.StartNew();
@@ -94,18 +100,7 @@ internal static class WindowHost
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
-            if (filters.Prepare(Camera.Main))
-            {
-                filters.BeginScene(w, h);
-                renderer.Draw(w, h);
-                filters.EndSceneAndApply(Time.UnscaledTime);
-            }
-            else
-            {
-                renderer.Draw(w, h);
-            }
-
-            UiPainter.Draw(runtime, w, h);
+            DrawFrame(runtime, renderer, filters, w, h);
             display.DrawOverlay(dt, w);
             notice.Draw(runtime.Prefs.Problem, Time.UnscaledTime, w);
 
@@ -132,6 +127,26 @@ internal static class WindowHost
 
         Log.Info($"Window closed after {frames} frames ({elapsed.ToString("0.00", CultureInfo.InvariantCulture)} s).");
         return exitCode;
+    }
+
+    /// <summary>
+    /// One frame's drawing after the simulation: the scene (through the screen filters when any
+    /// is on), then the interface. Shared with the level-frame bench so it measures this very path.
+    /// </summary>
+    internal static void DrawFrame(Runtime runtime, SceneRenderer renderer, FilterChain filters, int w, int h)
+    {
+        if (filters.Prepare(Camera.Main))
+        {
+            filters.BeginScene(w, h);
+            renderer.Draw(w, h);
+            filters.EndSceneAndApply(Time.UnscaledTime);
+        }
+        else
+        {
+            renderer.Draw(w, h);
+        }
+
+        UiPainter.Draw(runtime, w, h);
     }
 
     /// <summary>Saves the frame drawn so far; TakeScreenshot would drop the folder from the path.</summary>

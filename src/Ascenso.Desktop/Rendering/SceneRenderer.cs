@@ -29,6 +29,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Distance, Batch Batch, Matrix4x4 Transform)> _seeThrough = [];
     private readonly List<Animator> _animators = [];
     private readonly Pose _pose = new();
+    private (Matrix4x4 View, Matrix4x4 Projection, EngineColor Background, EngineColor Fog, Quaternion CameraRotation) _frame;
+    private bool _hasFrame;
 
     public SceneRenderer()
     {
@@ -52,6 +54,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The view and projection of the last frame (row vectors), for tests and picking.</summary>
     public Matrix4x4 ViewProjection { get; private set; } = Matrix4x4.Identity;
 
+    /// <summary>When set, each frame's 3D draw calls are copied here as well (the bench replays them).</summary>
+    public DrawList? Recording { get; set; }
+
     /// <summary>Draws sky and scene into the current target of the given size.</summary>
     public void Draw(int width, int height)
     {
@@ -61,10 +66,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cam = Runtime.HasCurrent ? Camera.Main : null;
         var bg = cam?.BackgroundColor ?? new EngineColor(0.45f, 0.72f, 0.95f);
         var fog = cam?.FogColor ?? bg;
-        Raylib.ClearBackground(ToRl(bg));
-
-        // Sky: the background colour overhead easing into the fog colour at the horizon.
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(Brighten(bg, 1.08f)), ToRl(EngineColor.Lerp(bg, fog, 0.7f)));
+        _hasFrame = false;
+        DrawSky(bg, fog, width, height);
         if (cam is null || width <= 0 || height <= 0)
         {
             return;
@@ -74,6 +77,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = ViewMatrix(camT.Position, camT.Rotation);
         var proj = Perspective(cam.FieldOfView, width / (float)height, Math.Max(0.01f, cam.NearClip), Math.Max(cam.NearClip + 0.1f, cam.FarClip));
         ViewProjection = view * proj;
+        Recording?.Begin(view, proj, ToRl(bg));
 
         Collect(camT.Position);
         AnimationRigs.EvaluateAll(_animators, _pose);
@@ -88,6 +92,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
             s.SetFrame(ViewProjection, lightDir, lightColor, ambient, camT.Position, fog, cam.FogStart, cam.FogEnd);
         }
 
+        _frame = (view, proj, bg, fog, camT.Rotation);
+        _hasFrame = true;
+        _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Submit(Recording);
+    }
+
+    /// <summary>
+    /// Draws the last frame again with the same shaders, textures, sky and calls but none of the
+    /// collecting: the bench's measure of what the frame costs the GPU side alone.
+    /// </summary>
+    public void Redraw(int width, int height)
+    {
+        DrawSky(_frame.Background, _frame.Fog, width, height);
+        if (_hasFrame)
+        {
+            Submit(null);
+        }
+    }
+
+    private void DrawSky(EngineColor bg, EngineColor fog, int width, int height)
+    {
+        Raylib.ClearBackground(ToRl(bg));
+
+        // Sky: the background colour overhead easing into the fog colour at the horizon.
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(Brighten(bg, 1.08f)), ToRl(EngineColor.Lerp(bg, fog, 0.7f)));
+    }
+
+    private void Submit(DrawList? recording)
+    {
+        var (view, proj, _, _, camRotation) = _frame;
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -102,6 +136,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (b.Count >= InstanceThreshold)
             {
                 _instanced.Draw(b.Mesh, b.Material, Assets, b.Transforms, b.Count, b.Edges);
+                recording?.Add(b.Mesh, ToRl(b.Material.Color), b.Transforms.AsSpan(0, b.Count), true);
                 InstancedObjects += b.Count;
                 DrawCalls++;
             }
@@ -110,6 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 for (var i = 0; i < b.Count; i++)
                 {
                     _plain.Draw(b.Mesh, b.Material, Assets, b.Transforms[i], b.Edges);
+                    recording?.Add(b.Mesh, ToRl(b.Material.Color), b.Transforms.AsSpan(i, 1), false);
                     DrawCalls++;
                 }
             }
@@ -117,12 +153,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (_seeThrough.Count > 0)
         {
-            _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var (_, b, m) in _seeThrough)
             {
                 _plain.Draw(b.Mesh, b.Material, Assets, m, b.Edges);
+                recording?.Add(b.Mesh, ToRl(b.Material.Color), new ReadOnlySpan<Matrix4x4>(in m), false);
                 DrawCalls++;
             }
 
@@ -130,7 +166,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        Particles.Draw(camT.Rotation);
+        Particles.Draw(camRotation);
         Raylib.EndMode3D();
     }
 
