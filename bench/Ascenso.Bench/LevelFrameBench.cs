@@ -77,7 +77,12 @@ public static class LevelFrameBench
         Log.ToConsole = false;
         GameScenes.RegisterAll();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(WindowHost.WindowFlags(options));
+        var prefs = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(data.FullName, "window") });
+        options.ApplyComfort(prefs.Prefs);
+        var msaa = GraphicsRenderer.WantsMsaa(prefs.Prefs);
+        prefs.Dispose();
+        Console.WriteLine($"anti-aliasing {(msaa ? "4x" : "off")}");
+        Raylib.SetConfigFlags(WindowHost.WindowFlags(options, msaa));
         Raylib.InitWindow(options.Width, options.Height, "Ascenso level-frame bench");
         Raylib.SetTargetFPS(0);
         var results = new List<string>();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ascenso.Engine.Input;
 using Ascenso.Engine.Services;
 using Ascenso.Game.Feel;
+using Ascenso.Game.Settings;
 
 namespace Ascenso.Desktop.Host;
 
@@ -29,10 +30,11 @@ public sealed class HostOptions
           --no-shake            no camera shake on a hit (kept for later runs; --shake turns it back on)
           --no-flash            no red flash of the screen edges on a hit (--flash turns it back on)
           --no-filters          never draw the portals' screen filters (--filters turns them back on)
+          --msaa / --no-msaa    4x anti-aliasing on / off (kept; by default off on a software renderer)
           --set NAME=VALUE      a setting, kept for later runs like the screen's: master, music, effects
                                 (0-100 by 10), mute 0|1, speed 100|90|80|70, fps vsync|30|60|120|0
                                 (0 unlimited), frametime 0|1, ui_scale 80-150, motion 0|1, fullscreen 0|1,
-                                tilt_sens, tilt_dead, keys/pad (a layout, "Jump=K;Attack=L"); repeatable
+                                msaa auto|0|1, tilt_sens, tilt_dead, keys/pad (a layout, "Jump=K;Attack=L"); repeatable
           --help                this text
         """;
 
@@ -163,6 +165,16 @@ public sealed class HostOptions
                     }
 
                     o._comfort[key] = on;
+                    break;
+                case "--msaa" or "--no-msaa":
+                    var msaa = a == "--msaa" ? "1" : "0";
+                    if (o._settings.TryGetValue(GameSettings.AntiAliasing.Key, out var given) && given != msaa)
+                    {
+                        error = $"{a} contradicts an earlier option; give one of them.";
+                        return null;
+                    }
+
+                    o._settings[GameSettings.AntiAliasing.Key] = msaa;
                     break;
                 case "--set":
                     v = Value();

@@ -45,6 +45,7 @@ public static class HostSettings
         {
             "vsync" when setting == GameSettings.FrameLimit => GameSettings.VSync,
             "unlimited" when setting == GameSettings.FrameLimit => 0,
+            "auto" when setting == GameSettings.AntiAliasing => GameSettings.AntiAliasingAuto,
             _ => int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n) ? n : int.MinValue,
         };
         if (!setting.Choices.Contains(number))

@@ -20,13 +20,16 @@ internal static class WindowHost
     public static int Run(Runtime runtime, HostOptions options, HostApplication app, string scene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(WindowFlags(options));
+        var msaa = GraphicsRenderer.WantsMsaa(runtime.Prefs);
+        Raylib.SetConfigFlags(WindowFlags(options, msaa));
         Raylib.InitWindow(options.Width, options.Height, "Ascenso");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Ascenso: the window could not be opened (no usable display or OpenGL 3.3).");
             return 3;
         }
+
+        GraphicsRenderer.Remember(runtime.Prefs, msaa);
 
         app.HasWindow = true;
 
@@ -67,9 +70,14 @@ internal static class WindowHost
     }
 
     /// <summary>The window's creation flags (the bench opens its window with the same ones).</summary>
-    internal static ConfigFlags WindowFlags(HostOptions options)
+    internal static ConfigFlags WindowFlags(HostOptions options, bool msaa)
     {
-        var flags = ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        var flags = ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow;
+        if (msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
         if (options.Fullscreen)
         {
             flags |= ConfigFlags.FullscreenMode;

@@ -39,6 +39,12 @@ public static class GameSettings
     public static readonly Setting FrameLimit = new("cfg_fps", VSync, VSync, 30, 60, 120, 0);
     public static readonly Setting FrameTime = new("cfg_frametime", 0, 0, 1);
 
+    /// <summary>Anti-aliasing choices: automatic (off on a software renderer, 4x on a graphics card), off, on.</summary>
+    public const int AntiAliasingAuto = -1;
+
+    /// <summary>Multisampled edges; read when the window opens, so a change shows from the next start.</summary>
+    public static readonly Setting AntiAliasing = new("cfg_msaa", AntiAliasingAuto, AntiAliasingAuto, 0, 1);
+
     /// <summary>Interface scale in percent.</summary>
     public static readonly Setting InterfaceScale = new("cfg_ui_scale", 100, 80, 90, 100, 110, 125, 150);
 
@@ -51,6 +57,7 @@ public static class GameSettings
     [
         MasterVolume, MusicVolume, EffectsVolume, Mute, TiltSensitivity, TiltDeadZone,
         Shake, Flash, Filters, Motion, GameSpeed, Fullscreen, FrameLimit, FrameTime, InterfaceScale,
+        AntiAliasing,
     ];
 
     /// <summary>Raised after a setting changed through <see cref="Set"/> (the host and glyphs follow).</summary>
