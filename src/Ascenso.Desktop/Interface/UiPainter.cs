@@ -18,6 +18,14 @@ namespace Ascenso.Desktop.Interface;
 public static class UiPainter
 {
     private static readonly List<UiEntry> Entries = [];
+    private static readonly List<Canvas> CanvasList = [];
+
+    // Laid-out labels by what decides their lines; most labels stay the same for many frames,
+    // so the layout and its lists are made once. Entries unused for a while are dropped.
+    private static readonly Dictionary<(string Text, float Size, RectF Rect, TextAlign Align, bool Wrap, bool Bold), (List<TextLine> Lines, int LastUsed)> Layouts = [];
+    private static readonly List<(string, float, RectF, TextAlign, bool, bool)> Stale = [];
+    private static readonly Dictionary<uint, RaylibFontMetrics> Metrics = [];
+    private static int _frame;
     private static readonly HashSet<string> Reported = [];
     private static RectF? _scissor;
 
@@ -35,10 +43,14 @@ public static class UiPainter
         runtime.Ui.Metrics = UiFonts.Metrics;
         try
         {
-            foreach (var canvas in UiTree.Canvases())
+            _frame++;
+            UiTree.Canvases(CanvasList);
+            foreach (var canvas in CanvasList)
             {
                 DrawCanvas(canvas);
             }
+
+            DropStaleLayouts();
         }
         catch (Exception e)
         {
@@ -65,6 +77,8 @@ public static class UiPainter
     {
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Ui.Metrics = FixedFontMetrics.Instance;
+        Layouts.Clear();
+        Metrics.Clear();
         UiTextures.UnloadAll();
         UiFonts.Unload();
     }
@@ -242,8 +256,7 @@ public static class UiPainter
         }
 
         var font = bold ? UiFonts.Bold : UiFonts.Regular;
-        var metrics = new RaylibFontMetrics(font);
-        var lines = TextLayout.Layout(text, size, r, align, wrap, metrics);
+        var lines = LayoutOf(text, size, r, align, wrap, bold, font);
         var off = Math.Max(1f, size / 18f);
         foreach (var line in lines)
         {
@@ -262,6 +275,48 @@ public static class UiPainter
         }
     }
 
+    private static List<TextLine> LayoutOf(string text, float size, RectF r, TextAlign align, bool wrap, bool bold, Font font)
+    {
+        var key = (text, size, r, align, wrap, bold);
+        if (Layouts.TryGetValue(key, out var hit))
+        {
+            Layouts[key] = (hit.Lines, _frame);
+            return hit.Lines;
+        }
+
+        if (!Metrics.TryGetValue(font.Texture.Id, out var metrics))
+        {
+            metrics = new RaylibFontMetrics(font);
+            Metrics[font.Texture.Id] = metrics;
+        }
+
+        var lines = TextLayout.Layout(text, size, r, align, wrap, metrics);
+        Layouts[key] = (lines, _frame);
+        return lines;
+    }
+
+    private static void DropStaleLayouts()
+    {
+        if (_frame % 300 != 0)
+        {
+            return;
+        }
+
+        Stale.Clear();
+        foreach (var (key, entry) in Layouts)
+        {
+            if (_frame - entry.LastUsed > 300)
+            {
+                Stale.Add(key);
+            }
+        }
+
+        foreach (var key in Stale)
+        {
+            Layouts.Remove(key);
+        }
+    }
+
     private static void DrawSelectionRing(RectF r, float f, Widget w)
     {
         // A slow pulse makes the selection easy to find without flashing.
@@ -275,8 +330,10 @@ public static class UiPainter
     private static void DrawGui()
     {
         var font = UiFonts.Regular;
-        foreach (var c in Gui.Commands)
+        var commands = Gui.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
+            var c = commands[i];
             var r = c.Rect;
             var size = 14f * Math.Max(0.5f, c.TextScale);
             switch (c.Kind)

@@ -37,8 +37,10 @@ internal sealed class FilterChain : IDisposable
             return false;
         }
 
-        foreach (var c in camera.GameObject.Components)
+        var components = camera.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is ScreenFilter f && f.IsActiveAndEnabled && f.Intensity > 0f && Shader(f) is { Ready: true } s)
             {
                 _active.Add((f, s));

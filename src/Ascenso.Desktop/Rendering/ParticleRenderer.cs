@@ -78,8 +78,11 @@ internal sealed class ParticleRenderer : IDisposable
                 continue;
             }
 
-            foreach (var p in sim.Particles)
+            // By index: a foreach over the read-only list would box its enumerator every frame.
+            var particles = sim.Particles;
+            for (var i = 0; i < particles.Count; i++)
             {
+                var p = particles[i];
                 var c = SceneRenderer.ToRl(sim.ColorOf(p));
                 if (c.A == 0)
                 {

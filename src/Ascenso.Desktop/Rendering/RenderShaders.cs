@@ -26,7 +26,11 @@ internal static class RenderShaders
             fragTexCoord = vertexTexCoord * texScale;
             fragFaceCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            // The cofactor matrix is the inverse transpose up to the determinant's factor, which
+            // the normalize takes out (its sign kept for mirrored objects): no inverse per vertex.
+            mat3 m = mat3(model);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cof * vertexNormal) * sign(dot(m[0], cof[0]));
             gl_Position = viewProj * world;
         }
         """;
@@ -35,8 +39,13 @@ internal static class RenderShaders
 
     public const string VertexInstanced = "#version 330\nin mat4 instanceTransform;\n#define model instanceTransform\n" + VertexBody;
 
-    public const string Fragment = """
-        #version 330
+    /// <summary>The lit fragment stage for untextured surfaces (no sampling of a white texel).</summary>
+    public const string Fragment = "#version 330\n" + FragmentBody;
+
+    /// <summary>The lit fragment stage for textured surfaces.</summary>
+    public const string FragmentTextured = "#version 330\n#define TEXTURED 1\n" + FragmentBody;
+
+    private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -56,7 +65,11 @@ internal static class RenderShaders
         out vec4 finalColor;
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             // Wrapped diffuse keeps the shadowed side soft rather than black.
             float ndl = clamp((dot(n, -lightDir) + 0.25) / 1.25, 0.0, 1.0);
@@ -65,7 +78,8 @@ internal static class RenderShaders
             vec3 lit = base.rgb * (amb * 0.85 + lightColor * ndl * 0.65) + emission;
             // A faint cool rim on faces turned away from the eye separates shapes from what is behind.
             vec3 toEye = normalize(viewPos - fragPosition);
-            float rim = pow(1.0 - clamp(dot(n, toEye), 0.0, 1.0), 3.0);
+            float away = 1.0 - clamp(dot(n, toEye), 0.0, 1.0);
+            float rim = away * away * away;
             lit += ambient * rim * 0.18;
             if (edgeLines > 0.0)
             {

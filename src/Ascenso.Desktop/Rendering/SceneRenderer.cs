@@ -20,10 +20,15 @@ namespace Ascenso.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    private const int InstanceThreshold = 4;
+    private const int InstanceThreshold = 2;
 
     private readonly LitShader _plain;
     private readonly LitShader _instanced;
+    private readonly LitShader _plainTextured;
+    private readonly LitShader _instancedTextured;
+    private readonly Plane[] _frustum = new Plane[6];
+    private Matrix4x4[] _seeThroughWorlds = new Matrix4x4[64];
+    private DirectionalLight? _light;
     private readonly Dictionary<(int Primitive, VoxelModel? Model, EngineMaterial Material), Batch> _batches = [];
     private readonly List<Batch> _used = [];
     private readonly List<(float Distance, Batch Batch, Matrix4x4 Transform)> _seeThrough = [];
@@ -35,8 +40,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         Assets = new RenderAssets();
-        _plain = new LitShader(RenderShaders.Vertex, false);
-        _instanced = new LitShader(RenderShaders.VertexInstanced, true);
+        _plain = new LitShader(RenderShaders.Vertex, RenderShaders.Fragment, false);
+        _instanced = new LitShader(RenderShaders.VertexInstanced, RenderShaders.Fragment, true);
+        _plainTextured = new LitShader(RenderShaders.Vertex, RenderShaders.FragmentTextured, false);
+        _instancedTextured = new LitShader(RenderShaders.VertexInstanced, RenderShaders.FragmentTextured, true);
         Particles = new ParticleRenderer();
     }
 
@@ -49,7 +56,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int InstancedObjects { get; private set; }
 
-    public bool ShadersReady => _plain.Ready && _instanced.Ready;
+    public bool ShadersReady => _plain.Ready && _instanced.Ready && _plainTextured.Ready && _instancedTextured.Ready;
+
+    /// <summary>Renderers left out of the last frame because they lay outside the camera's view.</summary>
+    public int Culled { get; private set; }
 
     /// <summary>The view and projection of the last frame (row vectors), for tests and picking.</summary>
     public Matrix4x4 ViewProjection { get; private set; } = Matrix4x4.Identity;
@@ -78,16 +88,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var proj = Perspective(cam.FieldOfView, width / (float)height, Math.Max(0.01f, cam.NearClip), Math.Max(cam.NearClip + 0.1f, cam.FarClip));
         ViewProjection = view * proj;
         Recording?.Begin(view, proj, ToRl(bg));
+        SetFrustum(ViewProjection);
 
         Collect(camT.Position);
         AnimationRigs.EvaluateAll(_animators, _pose);
         FillBatches(camT.Position);
 
-        var light = EngineObject.FindObjectOfType<DirectionalLight>();
+        var light = _light;
         var lightDir = light is not null && light.IsActiveAndEnabled ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f));
         var lightColor = light is not null && light.IsActiveAndEnabled ? light.Color * light.Intensity : new EngineColor(1f, 0.97f, 0.9f);
         var ambient = light?.Ambient ?? new EngineColor(0.45f, 0.48f, 0.55f);
-        foreach (var s in (ReadOnlySpan<LitShader>)[_plain, _instanced])
+        foreach (var s in (ReadOnlySpan<LitShader>)[_plain, _instanced, _plainTextured, _instancedTextured])
         {
             s.SetFrame(ViewProjection, lightDir, lightColor, ambient, camT.Position, fog, cam.FogStart, cam.FogEnd);
         }
@@ -133,33 +144,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
+            var textured = b.Material.MainTexture is not null;
             if (b.Count >= InstanceThreshold)
             {
-                _instanced.Draw(b.Mesh, b.Material, Assets, b.Transforms, b.Count, b.Edges);
+                (textured ? _instancedTextured : _instanced).Draw(b.Mesh, b.Material, Assets, b.Transforms, b.Count, b.Edges);
                 recording?.Add(b.Mesh, ToRl(b.Material.Color), b.Transforms.AsSpan(0, b.Count), true);
                 InstancedObjects += b.Count;
                 DrawCalls++;
             }
             else
             {
-                for (var i = 0; i < b.Count; i++)
-                {
-                    _plain.Draw(b.Mesh, b.Material, Assets, b.Transforms[i], b.Edges);
-                    recording?.Add(b.Mesh, ToRl(b.Material.Color), b.Transforms.AsSpan(i, 1), false);
-                    DrawCalls++;
-                }
+                (textured ? _plainTextured : _plain).Draw(b.Mesh, b.Material, Assets, b.Transforms[0], b.Edges);
+                recording?.Add(b.Mesh, ToRl(b.Material.Color), b.Transforms.AsSpan(0, 1), false);
+                DrawCalls++;
             }
         }
 
         if (_seeThrough.Count > 0)
         {
+            // Back to front; neighbours in that order that share mesh and material go in one
+            // instanced call, which draws its instances in order, so the blending is the same.
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
-            foreach (var (_, b, m) in _seeThrough)
+            for (var i = 0; i < _seeThrough.Count;)
             {
-                _plain.Draw(b.Mesh, b.Material, Assets, m, b.Edges);
-                recording?.Add(b.Mesh, ToRl(b.Material.Color), new ReadOnlySpan<Matrix4x4>(in m), false);
+                var b = _seeThrough[i].Batch;
+                var run = 1;
+                while (i + run < _seeThrough.Count && ReferenceEquals(_seeThrough[i + run].Batch, b))
+                {
+                    run++;
+                }
+
+                var textured = b.Material.MainTexture is not null;
+                if (run >= InstanceThreshold)
+                {
+                    if (_seeThroughWorlds.Length < run)
+                    {
+                        _seeThroughWorlds = new Matrix4x4[Math.Max(run, _seeThroughWorlds.Length * 2)];
+                    }
+
+                    for (var k = 0; k < run; k++)
+                    {
+                        _seeThroughWorlds[k] = _seeThrough[i + k].Transform;
+                    }
+
+                    (textured ? _instancedTextured : _instanced).Draw(b.Mesh, b.Material, Assets, _seeThroughWorlds, run, b.Edges);
+                    recording?.Add(b.Mesh, ToRl(b.Material.Color), _seeThroughWorlds.AsSpan(0, run), true);
+                    InstancedObjects += run;
+                }
+                else
+                {
+                    var m = _seeThrough[i].Transform;
+                    (textured ? _plainTextured : _plain).Draw(b.Mesh, b.Material, Assets, m, b.Edges);
+                    recording?.Add(b.Mesh, ToRl(b.Material.Color), new ReadOnlySpan<Matrix4x4>(in m), false);
+                }
+
                 DrawCalls++;
+                i += run;
             }
 
             Rlgl.DrawRenderBatchActive();
@@ -184,6 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _used.Clear();
         _seeThrough.Clear();
+        _light = null;
         var comps = Runtime.Current.Scenes.LiveComponents;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -191,11 +233,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 _animators.Add(a);
             }
+            else if (_light is null && comps[i] is DirectionalLight l && !l.IsDestroyRequested && l.GameObject.ActiveInHierarchy)
+            {
+                // The scene's sun, found on the walk the renderer makes anyway: the first live one, as FindObjectOfType would.
+                _light = l;
+            }
         }
     }
 
     private void FillBatches(Vector3 eye)
     {
+        Culled = 0;
         var comps = Runtime.Current.Scenes.LiveComponents;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -230,9 +278,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _batches[key] = batch;
             }
 
-            batch.Mesh = mesh;
+            batch.SetMesh(mesh);
             batch.Edges = prim == (int)PrimitiveMesh.Cube;
             var world = _pose.LocalToWorld(r.Transform);
+            if (!InView(world, batch))
+            {
+                Culled++;
+                continue;
+            }
+
             if (mat.Color.A < 0.995f)
             {
                 _seeThrough.Add((Vector3.Distance(eye, world.Translation), batch, Matrix4x4.Transpose(world)));
@@ -270,6 +324,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>The six planes of the view volume (normals inward) from a row-vector view-projection.</summary>
+    private void SetFrustum(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _frustum[0] = Plane.Normalize(new Plane(c4 + c1));
+        _frustum[1] = Plane.Normalize(new Plane(c4 - c1));
+        _frustum[2] = Plane.Normalize(new Plane(c4 + c2));
+        _frustum[3] = Plane.Normalize(new Plane(c4 - c2));
+        _frustum[4] = Plane.Normalize(new Plane(c4 + c3));
+        _frustum[5] = Plane.Normalize(new Plane(c4 - c3));
+    }
+
+    /// <summary>Whether the mesh's bounding sphere under <paramref name="world"/> reaches into the view.</summary>
+    private bool InView(Matrix4x4 world, Batch batch)
+    {
+        var center = Vector3.Transform(batch.LocalCenter, world);
+        var scale = MathF.Sqrt(Math.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(), Math.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var radius = batch.LocalRadius * scale;
+        foreach (var p in _frustum)
+        {
+            if (Plane.DotCoordinate(p, center) < -radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>World to GL eye space: the inverse of the camera's placement, with z flipped.</summary>
     public static Matrix4x4 ViewMatrix(Vector3 position, Quaternion rotation)
     {
@@ -299,13 +385,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _plain.Dispose();
         _instanced.Dispose();
+        _plainTextured.Dispose();
+        _instancedTextured.Dispose();
         Particles.Dispose();
         Assets.Dispose();
     }
 
     private sealed class Batch(Mesh mesh, EngineMaterial material)
     {
-        public Mesh Mesh { get; set; } = mesh;
+        private uint _boundsOf;
+
+        public Mesh Mesh { get; private set; } = mesh;
+
+        /// <summary>The mesh's bounding sphere in its own space (for culling).</summary>
+        public Vector3 LocalCenter { get; private set; }
+
+        public float LocalRadius { get; private set; } = float.MaxValue;
+
+        public void SetMesh(Mesh m)
+        {
+            Mesh = m;
+            if (m.VaoId == _boundsOf && _boundsOf != 0)
+            {
+                return;
+            }
+
+            _boundsOf = m.VaoId;
+            var box = Raylib.GetMeshBoundingBox(m);
+            LocalCenter = (box.Min + box.Max) * 0.5f;
+            LocalRadius = Vector3.Distance(box.Min, box.Max) * 0.5f;
+        }
 
         public EngineMaterial Material { get; } = material;
 
@@ -349,9 +458,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         private readonly int _texScale;
         private readonly int _edgeLines;
 
-        public LitShader(string vertex, bool instanced)
+        public LitShader(string vertex, string fragment, bool instanced)
         {
-            _shader = Raylib.LoadShaderFromMemory(vertex, RenderShaders.Fragment);
+            _shader = Raylib.LoadShaderFromMemory(vertex, fragment);
             Ready = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
             if (!Ready)
             {

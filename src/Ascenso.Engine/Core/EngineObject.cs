@@ -83,9 +83,10 @@ public abstract class EngineObject
         where T : Component
     {
         var result = new List<T>();
-        foreach (var c in Runtime.Current.Scenes.LiveComponents)
+        var live = Runtime.Current.Scenes.LiveComponents;
+        for (var i = 0; i < live.Count; i++)
         {
-            if (c is T t && !c.IsDestroyRequested && (includeInactive || c.GameObject.ActiveInHierarchy))
+            if (live[i] is T t && !t.IsDestroyRequested && (includeInactive || t.GameObject.ActiveInHierarchy))
             {
                 result.Add(t);
             }
@@ -97,9 +98,11 @@ public abstract class EngineObject
     public static T? FindObjectOfType<T>()
         where T : Component
     {
-        foreach (var c in Runtime.Current.Scenes.LiveComponents)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var live = Runtime.Current.Scenes.LiveComponents;
+        for (var i = 0; i < live.Count; i++)
         {
-            if (c is T t && !c.IsDestroyRequested && c.GameObject.ActiveInHierarchy)
+            if (live[i] is T t && !t.IsDestroyRequested && t.GameObject.ActiveInHierarchy)
             {
                 return t;
             }

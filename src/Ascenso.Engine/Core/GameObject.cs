@@ -11,7 +11,10 @@ public sealed class GameObject : EngineObject
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = [];
+    private static long _hierarchyVersion;
     private bool _activeSelf = true;
+    private long _activeVersion = -1;
+    private bool _activeCached;
 
     public GameObject(string name = "GameObject")
     {
@@ -37,7 +40,26 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);
+    /// <summary>
+    /// Active and under active parents. Asked for every component on every walk, so the answer is
+    /// cached until any object anywhere changes its activity or its parent.
+    /// </summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            var version = Interlocked.Read(ref _hierarchyVersion);
+            if (_activeVersion == version)
+            {
+                return _activeCached;
+            }
+
+            var active = _activeSelf && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);
+            _activeCached = active;
+            _activeVersion = version;
+            return active;
+        }
+    }
 
     /// <summary>Kept alive across scene loads (set on roots by DontDestroyOnLoad).</summary>
     public bool SurvivesLoads { get; internal set; }
@@ -63,8 +85,12 @@ public sealed class GameObject : EngineObject
 
         var was = ActiveInHierarchy;
         _activeSelf = value;
+        HierarchyChanged();
         Runtime.Current.Scenes.OnActivityChanged(this, was);
     }
+
+    /// <summary>Drops every cached <see cref="ActiveInHierarchy"/> (an activity or a parent changed).</summary>
+    internal static void HierarchyChanged() => Interlocked.Increment(ref _hierarchyVersion);
 
     internal void OnHierarchyChanged(bool wasActiveInHierarchy) => Runtime.Current.Scenes.OnActivityChanged(this, wasActiveInHierarchy);
 

@@ -57,8 +57,10 @@ public sealed class SceneGraph
     internal void OnComponentAdded(Component c)
     {
         _components.Add(c);
-        foreach (var s in _runtime.Systems)
+        var systems = _runtime.Systems;
+        for (var si = 0; si < systems.Count; si++)
         {
+            var s = systems[si];
             s.ComponentAdded(c);
         }
 
@@ -180,8 +182,10 @@ public sealed class SceneGraph
 
     private void NotifyActivity(Component c)
     {
-        foreach (var s in _runtime.Systems)
+        var systems = _runtime.Systems;
+        for (var si = 0; si < systems.Count; si++)
         {
+            var s = systems[si];
             s.ComponentActivityChanged(c);
         }
     }
@@ -398,8 +402,10 @@ public sealed class SceneGraph
 
         _runtime.Routines.StopAll(c);
         c.IsDestroyed = true;
-        foreach (var s in _runtime.Systems)
+        var systems = _runtime.Systems;
+        for (var si = 0; si < systems.Count; si++)
         {
+            var s = systems[si];
             s.ComponentRemoved(c);
         }
     }

@@ -197,6 +197,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        GameObject.HierarchyChanged();
 
         if (worldPositionStays)
         {

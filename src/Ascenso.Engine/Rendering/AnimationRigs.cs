@@ -41,6 +41,21 @@ public static class AnimationRigs
         }
     }
 
+    /// <summary>
+    /// Clears the pose and fills it from every active animator with a registered rig. This list
+    /// overload is the renderer's: a foreach over the interface would box its enumerator every frame.
+    /// </summary>
+    public static void EvaluateAll(List<Animator> animators, Pose pose)
+    {
+        ArgumentNullException.ThrowIfNull(animators);
+        ArgumentNullException.ThrowIfNull(pose);
+        pose.Clear();
+        foreach (var a in animators)
+        {
+            Evaluate(a, pose);
+        }
+    }
+
     /// <summary>Clears the pose and fills it from every active animator with a registered rig.</summary>
     public static void EvaluateAll(IEnumerable<Animator> animators, Pose pose)
     {
@@ -49,28 +64,33 @@ public static class AnimationRigs
         pose.Clear();
         foreach (var a in animators)
         {
-            if (!a.IsActiveAndEnabled || Find(a.Controller) is not { } rig)
+            Evaluate(a, pose);
+        }
+    }
+
+    private static void Evaluate(Animator a, Pose pose)
+    {
+        if (!a.IsActiveAndEnabled || Find(a.Controller) is not { } rig)
+        {
+            return;
+        }
+
+        try
+        {
+            rig(a, pose);
+        }
+        catch (Exception e)
+        {
+            // A broken rig shows its object unposed; say so once, not every frame.
+            bool first;
+            lock (Gate)
             {
-                continue;
+                first = Failed.Add(a.Controller);
             }
 
-            try
+            if (first)
             {
-                rig(a, pose);
-            }
-            catch (Exception e)
-            {
-                // A broken rig shows its object unposed; say so once, not every frame.
-                bool first;
-                lock (Gate)
-                {
-                    first = Failed.Add(a.Controller);
-                }
-
-                if (first)
-                {
-                    Log.Error($"Animation rig '{a.Controller}' on {a.Name} threw: {e.Message}");
-                }
+                Log.Error($"Animation rig '{a.Controller}' on {a.Name} threw: {e.Message}");
             }
         }
     }
