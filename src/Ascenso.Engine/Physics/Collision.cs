@@ -3,8 +3,11 @@ using Ascenso.Engine.Core;
 
 namespace Ascenso.Engine.Physics;
 
-/// <summary>What a collision callback learns about the other side of a new contact.</summary>
-public sealed class Collision
+/// <summary>
+/// What a collision callback learns about the other side of a new contact. A value, so a contact
+/// costs the collector nothing however many there are.
+/// </summary>
+public readonly struct Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {
