@@ -30,6 +30,7 @@ internal static class WindowHost
         }
 
         GraphicsRenderer.Remember(runtime.Prefs, msaa);
+        Game.Sound.GameSounds.PrepareMusicInBackground();
 
         app.HasWindow = true;
 

@@ -40,9 +40,6 @@ public sealed class SceneGraph
 
     public string? PendingLoad => _pendingLoad;
 
-    /// <summary>Objects created since the runtime started (a frame that made none is a steady one).</summary>
-    public long CreatedObjects => _serial;
-
     internal void Register(GameObject go)
     {
         go.Serial = _serial++;

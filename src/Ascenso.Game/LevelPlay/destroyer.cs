@@ -27,20 +27,25 @@ public sealed class destroyer : Component
         StartCoroutine(distance());
     }
 
-    /// <summary>The once-a-second catch-up; it keeps running after the run has ended.</summary>
+    /// <summary>
+    /// The once-a-second catch-up; it keeps running after the run has ended. One routine and one
+    /// wait for the whole climb (restarting itself each second cost three objects a second).
+    /// </summary>
     public IEnumerator distance()
     {
-        yield return new WaitForSeconds(1f);
-        if (Player != null)
+        var second = new WaitForSeconds(1f);
+        while (true)
         {
-            var p = Player!.Transform.Position;
-            if (Vector3.Distance(p, Transform.Position) > distancePlayerMax)
+            yield return second;
+            if (Player != null)
             {
-                Transform.Position = new Vector3(0f, p.Y - distancePlayerMax, 0f);
+                var p = Player!.Transform.Position;
+                if (Vector3.Distance(p, Transform.Position) > distancePlayerMax)
+                {
+                    Transform.Position = new Vector3(0f, p.Y - distancePlayerMax, 0f);
+                }
             }
         }
-
-        StartCoroutine(distance());
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -62,6 +62,18 @@ public static class GameSounds
     /// <summary>The three music loops, in stage order.</summary>
     public static AudioClip[] Music => [.. MusicNames.Select(n => Get(n)!)];
 
+    /// <summary>
+    /// Starts making the music loops on worker threads: the window asks as it opens, so the loop a
+    /// level picks is ready by its first frame and the main thread never waits on a synthesiser.
+    /// </summary>
+    public static void PrepareMusicInBackground()
+    {
+        foreach (var name in MusicNames)
+        {
+            Get(name)?.PrepareInBackground();
+        }
+    }
+
     /// <summary>A sound by name; null (with a warning) for a name that is not one.</summary>
     public static AudioClip? Get(string name)
     {

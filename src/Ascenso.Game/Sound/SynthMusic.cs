@@ -27,7 +27,18 @@ internal static class SynthMusic
         "A5 - - D6 C6 - A5 - | Bb5 - - F5 D5 - F5 - | E5 - G5 C6 - - E6 - | C#6 - - A5 E5 - C#5 -",
         drums: "K...h...K...h..h", arp: false);
 
+    /// <summary>
+    /// A loop that is synthesised when it is first played (about a tenth of a second each, and a
+    /// level plays one of three), not when the level is built.
+    /// </summary>
     private static AudioClip Render(string name, float bpm, float duty, Waveform leadWave, string[] chords, string melody, string drums, bool arp)
+    {
+        var length = 30f / bpm * 8f * chords.Length;
+        var count = Math.Max(1, (int)Math.Ceiling(length * Synth.SampleRate));
+        return new AudioClip(name, count, Synth.SampleRate, () => RenderSamples(bpm, duty, leadWave, chords, melody, drums, arp));
+    }
+
+    private static float[] RenderSamples(float bpm, float duty, Waveform leadWave, string[] chords, string melody, string drums, bool arp)
     {
         var eighth = 30f / bpm;
         var bar = eighth * 8f;
@@ -116,7 +127,7 @@ internal static class SynthMusic
             }
         }
 
-        return new AudioClip(name, s.Finish(GameSounds.MusicPeak), s.Rate);
+        return s.Finish(GameSounds.MusicPeak);
     }
 
     /// <summary>A chord name ("Am", "Bb") as its root pitch class (0 = C) and whether it is minor.</summary>

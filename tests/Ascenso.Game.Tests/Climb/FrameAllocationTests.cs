@@ -1,17 +1,16 @@
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Input;
-using Ascenso.Engine.Services;
 using Ascenso.Game.Tests.Run;
-using Xunit.Abstractions;
 
 namespace Ascenso.Game.Tests.Climb;
 
 /// <summary>
-/// A climbing frame allocates nothing once the level is under way, so a climb never waits on the
-/// garbage collector. The autopilot's own allocations are counted apart: it is a test player, not
-/// the game.
+/// A steady frame of a level (player, HUD, camera, destroyer, background, routines) allocates
+/// nothing, so a climb never waits on the garbage collector. What the input source allocates is
+/// counted apart: it stands in for the player's hands (the autopilot is metered the same way by
+/// the level-frame bench).
 /// </summary>
-public sealed class FrameAllocationTests(ITestOutputHelper output)
+public sealed class FrameAllocationTests
 {
     /// <summary>Runs left and right along the floor, turning every second.</summary>
     private sealed class Runner : IInputSource
@@ -55,43 +54,5 @@ public sealed class FrameAllocationTests(ITestOutputHelper output)
         }
 
         Assert.True(allocating == 0, $"{allocating} of 300 frames allocated, up to {worst} bytes");
-    }
-
-    [Fact]
-    public void A_climb_by_the_autopilot_allocates_only_when_the_level_makes_something()
-    {
-        Log.ToConsole = false;
-        using var runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefsStore(), Seed = 3 });
-        GameScenes.RegisterAll();
-        var pilot = new Metered(new Autopilot.Autopilot());
-        runtime.Input.Source = pilot;
-        runtime.LoadScene("1_1");
-        HeadlessLoop.Run(runtime, Time.FixedDeltaTime, 100);
-
-        int steady = 0, allocating = 0;
-        long worst = 0;
-        for (var i = 0; i < 1000 && GameObject.Find("Pixel_Player") is not null; i++)
-        {
-            var created = runtime.Scenes.CreatedObjects;
-            pilot.Bytes = 0;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            runtime.Frame(Time.FixedDeltaTime);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before - pilot.Bytes;
-            if (runtime.Scenes.CreatedObjects != created)
-            {
-                continue;
-            }
-
-            steady++;
-            if (bytes > 0)
-            {
-                allocating++;
-                worst = Math.Max(worst, bytes);
-            }
-        }
-
-        output.WriteLine($"{steady} frames made nothing; {allocating} of them allocated, up to {worst} bytes");
-        Assert.True(steady > 500, $"only {steady} frames made nothing");
-        Assert.True(allocating == 0, $"{allocating} of {steady} frames that made nothing allocated, up to {worst} bytes");
     }
 }
