@@ -98,7 +98,6 @@ public static class LevelFrameBench
         }
         finally
         {
-            UiPainter.Unload();
             Raylib.CloseWindow();
             data.Delete(recursive: true);
         }
@@ -133,8 +132,7 @@ public static class LevelFrameBench
         {
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
-            Screen.Width = w;
-            Screen.Height = h;
+            runtime.Screen.SetSize(w, h);
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var t0 = sw.Elapsed.TotalMilliseconds;
             runtime.Frame(Time.FixedDeltaTime);
@@ -158,7 +156,7 @@ public static class LevelFrameBench
                 }
 
                 var b3 = GC.GetAllocatedBytesForCurrentThread();
-                UiPainter.Draw(w, h);
+                UiPainter.Draw(runtime, w, h);
                 var b4 = GC.GetAllocatedBytesForCurrentThread();
                 if (f >= Warmup)
                 {
@@ -211,6 +209,7 @@ public static class LevelFrameBench
 
         renderer.Recording = null;
         runtime.Input.Source = null;
+        UiPainter.Unload(runtime);
         if (game.Count == 0)
         {
             return $"level-frame {level} ratio=0 p99_ms=0 alloc_b=0";

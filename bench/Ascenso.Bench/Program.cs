@@ -4,7 +4,10 @@ namespace Ascenso.Bench;
 
 public static class Program
 {
-    /// <summary>BenchmarkDotNet benchmarks; "--render [frames]" runs the window frame-rate bench instead.</summary>
+    /// <summary>
+    /// BenchmarkDotNet benchmarks; "--level-frame" runs the levels in the window against bare
+    /// raylib, "--startup" the start-up pair, "--render [frames]" the older 300-mesh bench.
+    /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--render")
@@ -15,6 +18,16 @@ public static class Program
         if (args.Length > 0 && args[0] == "--level-frame")
         {
             return LevelFrameBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "--startup")
+        {
+            return StartupBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "--bare-window")
+        {
+            return StartupBench.BareWindow();
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
