@@ -74,7 +74,10 @@ internal static class RenderFilterShaders
         }
         """;
 
-    /// <summary>Glowing outlines in shifting neon hues over a darkened picture.</summary>
+    /// <summary>
+    /// Glowing outlines in shifting neon hues over a dimmed, richer picture: dimmed only so far
+    /// that shelves stay visible, and vivid things (coins, crates, the player) keep their colour.
+    /// </summary>
     public const string NeonEdges = Header + """
         vec3 hue(float h) { return clamp(abs(mod(h * 6.0 + vec3(0.0, 4.0, 2.0), 6.0) - 3.0) - 1.0, 0.0, 1.0); }
         void main()
@@ -87,19 +90,26 @@ internal static class RenderFilterShaders
             vec3 neon = hue(fract(uv.x * 0.6 + uv.y * 0.4 + time * 0.08));
             vec3 tint = normalize(c + 0.02) * 0.9;
             neon = clamp(mix(neon, tint, 0.4) * 1.4, 0.0, 1.2);
-            vec3 col = c * 0.1 + neon * (smoothstep(0.12, 0.4, e) * 1.3 + smoothstep(0.1, 0.7, glow) * 0.5);
-            finalColor = vec4(mix(c, col, intensity), 1.0);
+            float l = luma(c);
+            float vivid = smoothstep(0.2, 0.45, max(c.r, max(c.g, c.b)) - min(c.r, min(c.g, c.b)));
+            vec3 rich = clamp(mix(vec3(l), c, 1.6), 0.0, 1.0);
+            vec3 base = rich * mix(0.42, 0.95, vivid) + 0.03;
+            vec3 col = base + neon * (smoothstep(0.12, 0.4, e) * 1.1 + smoothstep(0.1, 0.7, glow) * 0.4);
+            finalColor = vec4(mix(c, clamp(col, 0.0, 1.0), intensity), 1.0);
         }
         """;
 
-    /// <summary>Edges through a steep sigmoid become clean ink lines; colours get an S-curve of contrast.</summary>
+    /// <summary>
+    /// Edges through a steep sigmoid become clean ink lines; colours get an S-curve of contrast,
+    /// half strength and with the shadows lifted, so dark stages do not sink into black.
+    /// </summary>
     public const string SigmoidEdges = Header + """
         float sigmoid(float x, float k, float mid) { return 1.0 / (1.0 + exp(-k * (x - mid))); }
         vec3 curve(vec3 c)
         {
-            float lo = sigmoid(0.0, 9.0, 0.5);
-            float hi = sigmoid(1.0, 9.0, 0.5);
-            return (vec3(sigmoid(c.r, 9.0, 0.5), sigmoid(c.g, 9.0, 0.5), sigmoid(c.b, 9.0, 0.5)) - lo) / (hi - lo);
+            float lo = sigmoid(0.0, 7.0, 0.45);
+            float hi = sigmoid(1.0, 7.0, 0.45);
+            return (vec3(sigmoid(c.r, 7.0, 0.45), sigmoid(c.g, 7.0, 0.45), sigmoid(c.b, 7.0, 0.45)) - lo) / (hi - lo);
         }
         void main()
         {
@@ -108,12 +118,17 @@ internal static class RenderFilterShaders
             vec3 c = src(uv);
             float e = edge(uv, px * 1.5);
             float line = sigmoid(e, 26.0, 0.3);
-            vec3 col = curve(c) * (1.0 - line * 0.92);
+            vec3 toned = max(mix(c, curve(c), 0.55), c * 0.75);
+            vec3 col = toned * (1.0 - line * 0.85);
             finalColor = vec4(mix(c, col, intensity), 1.0);
         }
         """;
 
-    /// <summary>Black ink on paper: outlines, halftone dots in the mid tones, hatching in the shadows.</summary>
+    /// <summary>
+    /// Ink on paper: outlines, halftone dots in the mid tones, hatching only in deep shadow.
+    /// Vivid things (coins, crates, the player, hazards) stay in flat colour inside their ink
+    /// line, so what matters still reads at a glance.
+    /// </summary>
     public const string Manga = Header + """
         void main()
         {
@@ -125,13 +140,17 @@ internal static class RenderFilterShaders
             vec2 fc = gl_FragCoord.xy;
             vec2 q = mat2(0.7071, -0.7071, 0.7071, 0.7071) * fc / 6.0;
             vec2 cell = fract(q) - 0.5;
-            float dark = clamp(1.0 - l, 0.0, 1.0);
-            float dots = step(length(cell), sqrt(dark) * 0.5);
-            float hatch = step(0.55, fract((fc.x - fc.y) / 5.0));
-            float tone = l > 0.62 ? 0.0 : (l > 0.3 ? dots : max(dots, hatch));
-            float ink = max(smoothstep(0.2, 0.4, e), tone);
+            float dark = clamp(1.0 - l * 1.3, 0.0, 1.0);
+            float dots = step(length(cell), sqrt(dark) * 0.42);
+            float hatch = step(0.7, fract((fc.x - fc.y) / 6.0));
+            float tone = l > 0.5 ? 0.0 : (l > 0.12 ? dots : max(dots, hatch));
+            float outline = smoothstep(0.2, 0.4, e);
+            float ink = max(outline, tone);
             vec3 paper = vec3(0.97, 0.96, 0.92);
             vec3 col = mix(paper, vec3(0.07, 0.07, 0.09), ink);
+            float vivid = smoothstep(0.22, 0.42, max(c.r, max(c.g, c.b)) - min(c.r, min(c.g, c.b)));
+            vec3 flatColour = clamp(floor(c * 4.0 + 0.5) / 4.0 * 1.15, 0.0, 1.0);
+            col = mix(col, flatColour * (1.0 - outline * 0.9), vivid);
             finalColor = vec4(mix(c, col, intensity), 1.0);
         }
         """;
