@@ -104,15 +104,18 @@ internal static class Backdrops
         var hull = palette.ChunkWall;
         Tower(look, Voxel.TexturedFor("tower-ship", hull, HullTex.Value, new Vector2(2f, 10f)), palette.ChunkTrunk, hull * 0.85f);
 
-        // Portholes with a teal glow behind the glass.
+        // Portholes: dark, unlit glass behind a brass frame with a cross of bars, so they read
+        // as the hull's windows and never as the glowing rings of the portals.
         var brass = new Color(0.75f, 0.6f, 0.3f);
-        var glass = new Color(0.35f, 0.95f, 0.9f);
+        var glass = new Color(0.07f, 0.13f, 0.2f);
         foreach (var at in new[] { new Vector3(-1.1f, 3.2f, TowerFront), new Vector3(1.2f, 8.8f, TowerFront) })
         {
             var ring = Voxel.Part(look, "Porthole", at + new Vector3(0f, 0f, -0.04f), new Vector3(0.9f, 0.06f, 0.9f), brass, PrimitiveMesh.Cylinder);
             ring.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-            var pane = Voxel.Part(look, "Glass", at + new Vector3(0f, 0f, -0.12f), new Vector3(0.62f, 0.04f, 0.62f), glass, PrimitiveMesh.Cylinder, glass * 0.7f);
+            var pane = Voxel.Part(look, "Glass", at + new Vector3(0f, 0f, -0.12f), new Vector3(0.62f, 0.04f, 0.62f), glass, PrimitiveMesh.Cylinder);
             pane.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            Voxel.Part(look, "BarAcross", at + new Vector3(0f, 0f, -0.16f), new Vector3(0.64f, 0.06f, 0.04f), brass);
+            Voxel.Part(look, "BarDown", at + new Vector3(0f, 0f, -0.16f), new Vector3(0.06f, 0.64f, 0.04f), brass);
         }
 
         // Seaweed swaying on both sides, coral on ledges, a hanging chain.

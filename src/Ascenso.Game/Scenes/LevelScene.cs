@@ -91,7 +91,7 @@ public static class LevelScene
         var look = new GameObject("StageLook").AddComponent<LevelStageLook>();
         look.PlatformMaterial = platformMaterial;
         look.PropMaterial = propMaterial;
-        look.AccentImages = [result.Card];
+        look.AccentImages = [result.Card, .. hud.Rims];
         look.HudBackings = [.. hud.Backings];
         SceneTexts.Apply();
 
@@ -271,7 +271,7 @@ public static class LevelScene
         }
     }
 
-    internal sealed record Hud(GameObject Root, Label CoinText, GameObject Lives, GameObject AttackButton, Image CoinGlyph, Image[] Backings);
+    internal sealed record Hud(GameObject Root, Label CoinText, GameObject Lives, GameObject AttackButton, Image CoinGlyph, Image[] Backings, Image[] Rims);
 
     /// <summary>"UI_Game": coins top left, lives top right, the attack button (shown by the player) bottom right.</summary>
     internal static Hud CreateHud(LevelLayout layout)
@@ -279,13 +279,24 @@ public static class LevelScene
         var root = new GameObject("UI_Game");
         root.AddComponent<Canvas>();
 
-        // Soft rounded backings keep the counter and the hearts readable over any sky.
+        // Rounded backings with a rim in the stage's accent keep the counter and the hearts
+        // readable over any sky: a dark face alone vanished against lava rock and deep water.
+        var coinRim = Widget<Image>(root, "CoinPanelRim", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(10f, 10f), new Vector2(240f, 80f));
+        var livesRim = Widget<Image>(root, "LivesPanelRim", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-10f, 10f), new Vector2(204f, 80f));
+        foreach (var rim in new[] { coinRim, livesRim })
+        {
+            rim.CornerRadius = 40f;
+            rim.Color = new Color(1f, 0.85f, 0.4f);
+            rim.RaycastTarget = false;
+        }
+
         var coinPill = Widget<Image>(root, "CoinPanel", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(14f, 14f), new Vector2(232f, 72f));
         var livesPill = Widget<Image>(root, "LivesPanel", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-14f, 14f), new Vector2(196f, 72f));
         foreach (var pill in new[] { coinPill, livesPill })
         {
             pill.CornerRadius = 36f;
-            pill.Color = new Color(0.05f, 0.08f, 0.14f, 0.45f);
+            pill.Color = new Color(0.05f, 0.08f, 0.14f, 0.85f);
+            pill.Shadow = false;
             pill.RaycastTarget = false;
         }
 
@@ -307,7 +318,7 @@ public static class LevelScene
         sword.Sprite = LevelSceneArt.SwordGlyph;
         sword.RaycastTarget = false;
         attack.GameObject.SetActive(false);
-        return new Hud(root, coins, lives.GameObject, attack.GameObject, glyph, [coinPill, livesPill]);
+        return new Hud(root, coins, lives.GameObject, attack.GameObject, glyph, [coinPill, livesPill], [coinRim, livesRim]);
     }
 
     internal sealed record ResultPanel(GameObject Root, GameObject InfoBestScore, GameObject EmojiCool, GameObject EmojiDead, Button Retry, Button Next, Image Card);

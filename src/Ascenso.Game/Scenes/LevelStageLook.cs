@@ -63,7 +63,7 @@ public sealed class LevelStageLook : Component
         {
             if (backing is not null)
             {
-                backing.Color = palette.PanelFace.WithAlpha(0.5f);
+                backing.Color = palette.PanelFace.WithAlpha(0.88f);
             }
         }
 
