@@ -102,13 +102,15 @@ public sealed class ScreenshotTests(ShowcaseShots shots) : IClassFixture<Showcas
         var film = shots["Showcase_OldFilm"].Mean(0.27, 0.55, 0.37, 0.66);
         Assert.True(film.R >= film.G && film.G >= film.B && Spread(film) < 60, $"old film cube: {film}");
 
-        // Manga: ink on paper, no colour at all.
+        // Manga: ink on paper, but a vivid thing (the red cube) keeps its colour inside its ink.
         var manga = shots["Showcase_Manga"].Mean(0.27, 0.55, 0.37, 0.66);
-        Assert.True(Spread(manga) < 12, $"manga cube: {manga}");
+        Assert.True(manga.R > manga.G + 40 && manga.R > manga.B + 40, $"manga cube: {manga}");
 
-        // Neon edges: a dark picture with bright lines.
+        // Neon edges: a dimmed picture with bright lines, dim enough for the lines to glow and
+        // never so dark that the climb cannot be read.
         var neonAll = shots["Showcase_NeonEdges"].Mean(0, 0.2, 1, 0.8);
-        Assert.True(Luma(neonAll) < Luma(plain.Mean(0, 0.2, 1, 0.8)) * 0.6, $"neon is dark: {neonAll}");
+        var plainAll = Luma(plain.Mean(0, 0.2, 1, 0.8));
+        Assert.True(Luma(neonAll) < plainAll * 0.85 && Luma(neonAll) > plainAll * 0.3, $"neon dims: {neonAll} against {plainAll:0}");
 
         // Sigmoid edges: dark outlines around the cube (its left edge at about x = 0.235).
         var outline = shots["Showcase_SigmoidEdges"].Pixels(0.225, 0.55, 0.245, 0.65).Min(xy => Luma(shots["Showcase_SigmoidEdges"][xy.X, xy.Y] is var p ? (p.R, p.G, p.B) : default));
