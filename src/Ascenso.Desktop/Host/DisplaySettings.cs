@@ -9,7 +9,7 @@ namespace Ascenso.Desktop.Host;
 /// <summary>
 /// The display settings on the real window, re-read whenever a setting changes: full screen or a
 /// window, the frame limit (vsync, 30, 60, 120 or unlimited: raylib waits at the end of each
-/// frame), the frame-time counter in the top right corner, and the tilt stand-ins' tuning.
+/// frame), the frame-time counter in the bottom left corner (clear of the HUD), and the tilt stand-ins' tuning.
 /// </summary>
 internal sealed class DisplaySettings(HostOptions options, Engine.Input.IInputSource? input)
 {
@@ -59,7 +59,7 @@ internal sealed class DisplaySettings(HostOptions options, Engine.Input.IInputSo
     }
 
     /// <summary>The counter: the frame's time in milliseconds, eased so it can be read.</summary>
-    public void DrawOverlay(double frameSeconds, int width)
+    public void DrawOverlay(double frameSeconds, int height)
     {
         if (!_showFrameTime || frameSeconds <= 0)
         {
@@ -70,7 +70,8 @@ internal sealed class DisplaySettings(HostOptions options, Engine.Input.IInputSo
         var text = string.Create(CultureInfo.InvariantCulture, $"{_smoothed * 1000:0.0} ms  {1 / _smoothed:0} fps");
         var size = 20;
         var w = Raylib.MeasureText(text, size);
-        Raylib.DrawRectangle(width - w - 24, 8, w + 16, size + 10, new Color(0, 0, 0, 150));
-        Raylib.DrawText(text, width - w - 16, 13, size, new Color(255, 255, 255, 235));
+        var y = height - size - 18;
+        Raylib.DrawRectangle(8, y - 5, w + 16, size + 10, new Color(0, 0, 0, 150));
+        Raylib.DrawText(text, 16, y, size, new Color(255, 255, 255, 235));
     }
 }

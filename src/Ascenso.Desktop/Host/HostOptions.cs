@@ -33,7 +33,7 @@ public sealed class HostOptions
           --msaa / --no-msaa    4x anti-aliasing on / off (kept; by default off on a software renderer)
           --set NAME=VALUE      a setting, kept for later runs like the screen's: master, music, effects
                                 (0-100 by 10), mute 0|1, speed 100|90|80|70, fps vsync|30|60|120|0
-                                (0 unlimited), frametime 0|1, ui_scale 80-150, motion 0|1, fullscreen 0|1,
+                                (0 unlimited), frametime 0|1, ui_scale 80-125, motion 0|1, fullscreen 0|1,
                                 msaa auto|0|1, tilt_sens, tilt_dead, keys/pad (a layout, "Jump=K;Attack=L"); repeatable
           --help                this text
         """;

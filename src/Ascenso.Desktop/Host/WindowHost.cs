@@ -110,7 +110,7 @@ internal static class WindowHost
             var h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
             DrawFrame(runtime, renderer, filters, w, h);
-            display.DrawOverlay(dt, w);
+            display.DrawOverlay(dt, h);
             notice.Draw(runtime.Prefs.Problem, Time.UnscaledTime, w);
 
             frames++;

@@ -158,4 +158,6 @@ public enum TextoId
     keyUp = 253,
     keyDown = 254,
     keyUnbound = 255,
+    setMsaa = 256,
+    setAuto = 257,
 }

@@ -37,7 +37,7 @@ internal static class LevelPauseMenu
         stop.pause = true;
         stop.onEnable = true;
         MenuWidgets.Shade(root, 0.5f);
-        var card = MenuWidgets.Panel(root, "PanelPause", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 466f), new Color(0.08f, 0.11f, 0.18f, 0.96f), 30f);
+        var card = MenuWidgets.Panel(root, "PanelPause", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540f, 526f), new Color(0.08f, 0.11f, 0.18f, 0.96f), 30f);
         var accent = MenuWidgets.Panel(card.GameObject, "Accent", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(440f, 8f), UiTheme.Accent, 4f);
         accent.Shadow = false;
         accent.GameObject.AddComponent<AccentTint>();
@@ -51,7 +51,7 @@ internal static class LevelPauseMenu
         Settings.ControlGlyph.Create(pauseButton.GameObject, Engine.Input.InputAction.Pause, new Vector2(0.5f, 1f), new Vector2(0f, 28f), 20f);
         Settings.ControlGlyph.Create(hud.AttackButton, Engine.Input.InputAction.Attack, new Vector2(0.5f, 0f), new Vector2(0f, -28f), 22f);
         Settings.AssistBadge.Attach(result.Card.GameObject);
-        Settings.SettingsScreen.OpenButton(card.GameObject, Settings.SettingsScreen.Build(), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(240f, 46f), 26f, sound: false);
+        Settings.SettingsScreen.OpenButton(card.GameObject, Settings.SettingsScreen.Build(), new Vector2(0.5f, 0f), new Vector2(0f, 450f), new Vector2(300f, 54f), 28f, sound: false);
 
         // Every way out of the panel runs time again first: the scale outlives the scene.
         var run = resume.GameObject.AddComponent<timePause>();

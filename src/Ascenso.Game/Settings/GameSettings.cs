@@ -45,8 +45,8 @@ public static class GameSettings
     /// <summary>Multisampled edges; read when the window opens, so a change shows from the next start.</summary>
     public static readonly Setting AntiAliasing = new("cfg_msaa", AntiAliasingAuto, AntiAliasingAuto, 0, 1);
 
-    /// <summary>Interface scale in percent.</summary>
-    public static readonly Setting InterfaceScale = new("cfg_ui_scale", 100, 80, 90, 100, 110, 125, 150);
+    /// <summary>Interface scale in percent; at the largest the settings screen still fits a 16:9 window.</summary>
+    public static readonly Setting InterfaceScale = new("cfg_ui_scale", 100, 80, 90, 100, 110, 125);
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<InputBindings, Runtime> Watched = [];
 

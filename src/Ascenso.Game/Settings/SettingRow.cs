@@ -56,6 +56,7 @@ public sealed class SettingRow : Component
 
         var v = Value;
         TextoId? id = setting.IsSwitch ? (v != 0 ? TextoId.setOn : TextoId.setOff)
+            : setting == GameSettings.AntiAliasing ? (v == GameSettings.AntiAliasingAuto ? TextoId.setAuto : v != 0 ? TextoId.setOn : TextoId.setOff)
             : setting == GameSettings.FrameLimit && v == GameSettings.VSync ? TextoId.setVsync
             : setting == GameSettings.FrameLimit && v == 0 ? TextoId.setUnlimited
             : null;

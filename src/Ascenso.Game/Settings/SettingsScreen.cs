@@ -80,7 +80,7 @@ public static class SettingsScreen
         Rows(panel, sections[4], items[4], (GameSettings.Shake, TextoId.setShake), (GameSettings.Flash, TextoId.setFlash), (GameSettings.Filters, TextoId.setFilters), (GameSettings.Motion, TextoId.setMotion));
         Rows(panel, sections[5], items[5], (GameSettings.GameSpeed, TextoId.setSpeed));
         Note(sections[5], TextoId.setSpeedInfo, 70f);
-        Rows(panel, sections[6], items[6], (GameSettings.Fullscreen, TextoId.setFullscreen), (GameSettings.FrameLimit, TextoId.setFrameLimit), (GameSettings.FrameTime, TextoId.setFrameTime), (GameSettings.InterfaceScale, TextoId.setUiScale));
+        Rows(panel, sections[6], items[6], (GameSettings.Fullscreen, TextoId.setFullscreen), (GameSettings.FrameLimit, TextoId.setFrameLimit), (GameSettings.FrameTime, TextoId.setFrameTime), (GameSettings.InterfaceScale, TextoId.setUiScale), (GameSettings.AntiAliasing, TextoId.setMsaa));
 
         var close = MenuWidgets.Button(card, "btnCloseSettings", "", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -16f), new Vector2(240f, 56f), new Color(0.96f, 0.66f, 0.16f), 28f);
         Caption(close, "Volver", TextoId.back, 28f);
@@ -101,7 +101,7 @@ public static class SettingsScreen
     public static Button OpenButton(GameObject parent, SettingsPanel panel, Vector2 anchor, Vector2 offset, Vector2 size, float fontSize = 30f, bool sound = true)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        var button = MenuWidgets.Button(parent, "btnSettings", "", anchor, anchor, offset, size, Face, fontSize, sound: sound);
+        var button = MenuWidgets.Button(parent, "btnSettings", "", anchor, new Vector2(anchor.X, anchor.Y > 0.5f ? 1f : 0f), offset, size, Face, fontSize, sound: sound);
         Caption(button, "Ajustes", TextoId.settings, fontSize);
         button.OnClick.AddListener(() => panel.Open(button));
         return button;

@@ -180,4 +180,25 @@ public sealed class BindingsTests
         level.Step(2);
         Assert.Equal(1, player.jumpActual);
     }
+
+    [Fact]
+    public void The_hud_glyphs_follow_the_layout_and_the_device_used_last()
+    {
+        using var level = LevelHarness.Start();
+        GameSettings.Install(level.Runtime);
+        var hands = new Hands();
+        level.Runtime.Input.Source = hands;
+        var attack = Engine.Core.EngineObject.FindObjectsOfType<ControlGlyph>(includeInactive: true).Single(g => g.action == InputAction.Attack && g.device is null);
+        var label = attack.GetComponent<Engine.UI.Label>()!;
+        level.Step(2);
+        Assert.Equal("E", label.Text);
+
+        level.Runtime.Input.Bindings.Bind(InputAction.Attack, InputDevice.Keyboard, KeyCode.L);
+        level.Step();
+        Assert.Equal("L", label.Text);
+
+        hands.Tap(KeyCode.JoystickButton0);
+        level.Step(2);
+        Assert.Equal(KeyNames.Of(KeyCode.JoystickButton7), label.Text); // R2, the pad's attack
+    }
 }
