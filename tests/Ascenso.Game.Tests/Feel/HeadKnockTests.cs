@@ -8,7 +8,7 @@ public sealed class HeadKnockTests
 {
     public static TheoryData<int, float> Spots()
     {
-        // Standing on the first shelf of 1_1, under the inner end of the second (it ends at x 0.1).
+        // Standing on the first shelf of the corners level, under the inner end of the second (it ends at x 0.1).
         var data = new TheoryData<int, float>();
         foreach (var fps in new[] { 30, 60, 144 })
         {
@@ -25,7 +25,7 @@ public sealed class HeadKnockTests
     [MemberData(nameof(Spots))]
     public void A_head_knock_anywhere_under_a_shelf_shows_stars_and_gives_no_jump_back(int fps, float x)
     {
-        using var rig = LevelRig.Load("1_1", fps);
+        using var rig = LevelRig.Load(LevelRig.Corners, fps);
         rig.PlayerObject.Transform.Position = new Vector3(x, 1.52f, 0f);
         Assert.True(rig.Until(() => rig.AtRest, 3), "the player did not settle on the first shelf");
         Assert.True(rig.Body.Position.Y > 1.4f, "the player is not on the first shelf");

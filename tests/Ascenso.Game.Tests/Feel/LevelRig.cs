@@ -5,6 +5,7 @@ using Ascenso.Engine.Input;
 using Ascenso.Engine.Physics;
 using Ascenso.Engine.Services;
 using Ascenso.Game.LevelPlay;
+using Ascenso.Game.Scenes;
 
 namespace Ascenso.Game.Tests.Feel;
 
@@ -14,6 +15,8 @@ namespace Ascenso.Game.Tests.Feel;
 /// </summary>
 internal sealed class LevelRig : IDisposable
 {
+    public const string Corners = "corners";
+
     private LevelRig(Runtime runtime, double frameTime)
     {
         Runtime = runtime;
@@ -40,12 +43,23 @@ internal sealed class LevelRig : IDisposable
 
     public double Seconds { get; private set; }
 
-    /// <summary>Loads a level at <paramref name="fps"/> frames per second; the destroyer is held back unless asked for.</summary>
+    /// <summary>
+    /// Loads a level at <paramref name="fps"/> frames per second; the destroyer is held back
+    /// unless asked for. <see cref="Corners"/> is a level built by the game's level builder from
+    /// a layout kept with these tests: the shelves overlap at the middle, so corners and
+    /// undersides are within reach of a jump from the first shelf.
+    /// </summary>
     public static LevelRig Load(string level, int fps, bool destroyer = false)
     {
         Log.ToConsole = false;
         var runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefsStore(), Seed = 5 });
         GameScenes.RegisterAll();
+        if (level == Corners)
+        {
+            var layout = Json.FromJson<LevelLayout>(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Feel", "Layouts", "corners.json")))!;
+            SceneManager.Register(Corners, () => LevelScene.Build(layout));
+        }
+
         runtime.LoadScene(level);
         var rig = new LevelRig(runtime, 1.0 / fps);
         if (!destroyer)

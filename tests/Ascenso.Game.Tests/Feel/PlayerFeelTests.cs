@@ -14,7 +14,7 @@ public sealed class PlayerFeelTests
     [MemberData(nameof(FrameRates))]
     public void A_jump_pressed_at_any_moment_after_coming_to_rest_lifts_the_player_the_same_height(int fps)
     {
-        using var rig = LevelRig.Load("1_1", fps);
+        using var rig = LevelRig.Load(LevelRig.Corners, fps);
         Assert.True(rig.Until(() => rig.AtRest, 3), "the player never came to rest on the first platform");
         var ground = rig.Body.Position.Y;
 
@@ -49,7 +49,7 @@ public sealed class PlayerFeelTests
 
     public static TheoryData<int, double> CornerKnocks()
     {
-        // Holding right into the first shelf of 1_1 and jumping: released early the head meets
+        // Holding right into the first shelf of the corners level and jumping: released early the head meets
         // the shelf's corner, later the feet land on its edge, later still on its top.
         var data = new TheoryData<int, double>();
         foreach (var fps in new[] { 30, 50, 60, 144 })
@@ -67,7 +67,7 @@ public sealed class PlayerFeelTests
     [MemberData(nameof(CornerKnocks))]
     public void After_a_knock_on_a_shelf_corner_the_player_stops_when_released_and_walks_at_full_speed(int fps, double hold)
     {
-        using var rig = LevelRig.Load("1_1", fps);
+        using var rig = LevelRig.Load(LevelRig.Corners, fps);
         Assert.True(rig.Until(() => rig.AtRest, 3));
         rig.Stick(1f);
         rig.Frames(0.5);
@@ -114,7 +114,7 @@ public sealed class PlayerFeelTests
     [MemberData(nameof(FrameRates))]
     public void At_the_band_limits_the_drawn_player_and_its_body_stay_together(int fps)
     {
-        using var rig = LevelRig.Load("1_1", fps);
+        using var rig = LevelRig.Load(LevelRig.Corners, fps);
         Assert.True(rig.Until(() => rig.AtRest, 3));
         foreach (var dir in new[] { -1f, 1f })
         {
@@ -148,7 +148,7 @@ public sealed class PlayerFeelTests
     [MemberData(nameof(FrameRates))]
     public void A_press_and_release_within_one_frame_is_one_jump(int fps)
     {
-        using var rig = LevelRig.Load("1_1", fps);
+        using var rig = LevelRig.Load(LevelRig.Corners, fps);
         Assert.True(rig.Until(() => rig.AtRest, 3));
         var ground = rig.Body.Position.Y;
         rig.Tap(KeyCode.Space);
@@ -172,7 +172,7 @@ public sealed class PlayerFeelTests
     [MemberData(nameof(FrameRates))]
     public void A_click_on_the_attack_button_attacks_and_never_jumps(int fps)
     {
-        using var rig = LevelRig.Load("1_1", fps);
+        using var rig = LevelRig.Load(LevelRig.Corners, fps);
         Assert.True(rig.Until(() => rig.AtRest, 3));
         var button = rig.Run.btnAtack!;
         var at = PointOn(button);

@@ -29,7 +29,7 @@ public sealed class RunEndViewTests
     [MemberData(nameof(Cases))]
     public void The_camera_holds_on_the_moment_the_run_ended(int fps, Ending ending)
     {
-        using var rig = LevelRig.Load("1_1", fps);
+        using var rig = LevelRig.Load(LevelRig.Corners, fps);
         Assert.True(rig.Until(() => rig.AtRest, 3));
         if (ending == Ending.DefeatInTheAir)
         {
