@@ -100,6 +100,16 @@ public sealed class comprarTrono : Component
                 yield break;
             }
 
+            // A slot that cannot be decoded would reach the server as a made-up value with the
+            // upload below, and the balance read from it is not the player's: buy nothing.
+            var damaged = ProgressStore.UndecodableUploadSlots();
+            if (damaged.Count > 0)
+            {
+                Log.Warning($"comprarTrono: the stored {string.Join(", ", damaged.Select(d => $"'{d}'"))} cannot be decoded; no purchase and no upload, so the account on the server keeps its values.");
+                ShowPanel(UINoNetwork);
+                yield break;
+            }
+
             if (coin < precio)
             {
                 ShowPanel(UINoMoney);

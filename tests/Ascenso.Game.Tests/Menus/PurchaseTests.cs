@@ -112,6 +112,32 @@ public sealed class PurchaseTests
         Assert.Equal(errorLine, log.Contains(LogLevel.Info, ServerProtocol.MessageConnectionError));
     }
 
+    [Theory]
+    // a slot whose stored text is one "=" short of the codec's form ("NTAwMA==" is 5000)
+    [InlineData("tempcoin", "NTAwMA=")]
+    [InlineData("tempd01", "MTA=x")]
+    public void Online_a_damaged_slot_buys_nothing_and_uploads_nothing(string slot, string damaged)
+    {
+        using var server = new LoopbackServer(_ => Task.FromResult("200"));
+        using var log = Log.Capture();
+        using var rig = OpenShop(p =>
+        {
+            MenuRig.Online(p, coins: "90000");
+            MenuRig.PointAt(server.Port);
+            p.SetString(slot, damaged);
+        });
+        var main = rig.Main!;
+        rig.Click(main.Buy);
+        Assert.True(rig.StepUntil(() => main.Purchase.UINoNetwork!.ActiveSelf || rig.Scene != "Main"));
+        rig.Step(2);
+
+        Assert.Equal("Main", rig.Scene);
+        Assert.Equal(damaged, rig.Prefs.GetString(slot));
+        Assert.Equal("0", ValueCodec.Decode(rig.Prefs.GetString("tempd04")));
+        Assert.DoesNotContain(server.Requests, u => u.AbsolutePath == "/game/update");
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains($"'{slot}'", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_second_press_while_the_server_is_asked_takes_the_price_once()
     {
