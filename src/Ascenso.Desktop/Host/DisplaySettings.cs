@@ -27,11 +27,27 @@ internal sealed class DisplaySettings(HostOptions options, Engine.Input.IInputSo
             return;
         }
 
+        // --fullscreen opens the window full screen; from then on the setting decides.
+        var first = _version < 0;
         _version = GameSettings.Version;
-        var fullscreen = options.Fullscreen || GameSettings.Get(GameSettings.Fullscreen) != 0;
-        if (fullscreen != Raylib.IsWindowFullscreen())
+        var fullscreen = (first && options.Fullscreen) || GameSettings.Get(GameSettings.Fullscreen) != 0;
+        var borderless = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var isFull = Raylib.IsWindowFullscreen() || borderless;
+        if (fullscreen && !isFull)
         {
-            Raylib.ToggleFullscreen();
+            // The desktop's own resolution, borderless: no mode switch, and switching back is quick.
+            Raylib.ToggleBorderlessWindowed();
+        }
+        else if (!fullscreen && isFull)
+        {
+            if (borderless)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            else
+            {
+                Raylib.ToggleFullscreen();
+            }
         }
 
         var limit = GameSettings.Get(GameSettings.FrameLimit);
