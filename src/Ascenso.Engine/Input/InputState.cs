@@ -73,6 +73,13 @@ public sealed class InputState : IEngineSystem
 
     public void AddRelease(KeyCode key) => _releaseEvents[(int)key] = true;
 
+    /// <summary>A press handled by the interface before the scene's components see it (an open on-screen keyboard's keys).</summary>
+    public void Consume(KeyCode key)
+    {
+        _down[(int)key] = false;
+        _fixedDown[(int)key] = false;
+    }
+
     /// <summary>Makes a key read as pressed for the rest of this frame (one control standing for another).</summary>
     internal void AddDownThisFrame(KeyCode key)
     {

@@ -236,17 +236,23 @@ public sealed class InputField : Selectable
 
         if (submit)
         {
-            var handler = OnSubmit;
-            if (handler is not null)
+            Submit();
+        }
+    }
+
+    /// <summary>Tells the submit listeners the text is done, as Enter in the field does (an on-screen keyboard's accept key).</summary>
+    public void Submit()
+    {
+        var handler = OnSubmit;
+        if (handler is not null)
+        {
+            try
             {
-                try
-                {
-                    handler(_text);
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"Input field '{Name}' submit listener threw: {e}");
-                }
+                handler(_text);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Input field '{Name}' submit listener threw: {e}");
             }
         }
     }

@@ -100,6 +100,13 @@ public enum TextoId
     treasure = 87,
     random = 88,
     register = 89,
+    accept = 90,
+    typeKey = 91,
+    erase = 92,
+    space = 93,
+    shift = 94,
+    typeTitle = 95,
+    controllerTest = 96,
 
     // The settings screen's labels.
     setSound = 200,

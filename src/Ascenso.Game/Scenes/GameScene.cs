@@ -38,7 +38,8 @@ public static class GameScene
 
         var ui = MenuWidgets.Canvas("UI_Game");
         MenuWidgets.Text(ui, "Title", "Ascenso", 96f, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(900f, 120f), bold: true);
-        MenuWidgets.Text(ui, "Text", "Volviendo al menú...", 32f, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(900f, 50f));
+        var text = MenuWidgets.Text(ui, "Text", "Volviendo al menú...", 32f, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(900f, 50f));
+        Input.ControllerTest.Build(leave, text);
         WebViewTestPanel.Create(ui, leave);
     }
 }

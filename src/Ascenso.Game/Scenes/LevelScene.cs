@@ -73,6 +73,7 @@ public static class LevelScene
         CreateHazards(layout, propMaterial);
         CreatePortals(layout);
         var hud = CreateHud(layout);
+        Input.PadScreens.Level(hud.Root);
         var result = CreateResultPanel();
         ButtonClickSound.AddToButtons(hud.Root);
         ButtonClickSound.AddToButtons(result.Root);

@@ -177,6 +177,7 @@ public static class StartScene
 
         AdObject.Create();
         SceneTexts.Apply();
+        Input.PadScreens.Menu(new Vector2(0f, 1f), new Vector2(16f, -16f));
         return new StartSceneObjects
         {
             Download = download,

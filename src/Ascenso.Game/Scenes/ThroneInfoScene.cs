@@ -60,5 +60,6 @@ public static class ThroneInfoScene
         loader.level = MainScene.Name;
         back.OnClick.AddListener(loader.VoidLoadLevel);
         back.GameObject.AddComponent<btnSelect>();
+        Input.PadScreens.Menu(new Vector2(0f, 1f), new Vector2(16f, -16f));
     }
 }

@@ -88,5 +88,6 @@ public static class ThroneIntroScene
         MenuWidgets.Text(ui, "Text", "La corona del rey pirata es tuya.", 34f, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 50f));
         var skip = MenuWidgets.Button(ui, "btn_Saltar", "Saltar", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(180f, 66f), new Color(0.22f, 0.26f, 0.36f), 28f);
         skip.OnClick.AddListener(() => SceneManager.LoadScene(MainScene.Name));
+        Input.PadScreens.Menu(new Vector2(0f, 1f), new Vector2(16f, -16f));
     }
 }

@@ -16,6 +16,7 @@ public sealed class SceneTextsTests
     private static readonly HashSet<string> CodeSetLabels = new(StringComparer.Ordinal)
     {
         "TextCoin", "Text_Score", "Text_Best", "console", "info_nickname", "TextNickName",
+        Game.Input.ButtonPrompt.GlyphTextName, Game.Input.ControllerTest.InfoName,
     };
 
     /// <summary>Texts that are the same in every language: the game's name, the crates' word.</summary>
@@ -94,7 +95,7 @@ public sealed class SceneTextsTests
             var asignar = label.GetComponent<AsignarTexto>();
             if (asignar is null)
             {
-                if (!(CodeSetLabels.Contains(label.Name) || Invariant.Contains(label.Text) || label.GetComponentInParent<InputField>() is not null || label.GetComponentInParent<LanguageToggle>() is not null || label.GetComponentInParent<Game.Web.SampleWebView>() is not null || label.GetComponentInParent<HouseAdBanner>() is not null || label.GetComponent<Game.Settings.ControlGlyph>() is not null || !label.Text.Any(char.IsLetter)))
+                if (!(CodeSetLabels.Contains(label.Name) || Invariant.Contains(label.Text) || label.GetComponentInParent<InputField>() is not null || label.GetComponentInParent<LanguageToggle>() is not null || label.GetComponentInParent<Game.Web.SampleWebView>() is not null || label.GetComponentInParent<HouseAdBanner>() is not null || label.GetComponent<Game.Settings.ControlGlyph>() is not null || !label.Text.Any(char.IsLetter) || label.Text.Length == 1))
                 {
                     faults.Add($"{where} shows \"{label.Text}\" without a localised text");
                 }

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Ascenso.Engine.Core;
+using Ascenso.Engine.Rendering;
+using Ascenso.Engine.UI;
+using Voxel = Ascenso.Game.Models.Voxel;
+
+namespace Ascenso.Game.Input;
+
+/// <summary>
+/// What each scene adds so it can be worked with a controller alone. Menus get the controller
+/// watch, the on-screen keyboard (a scene without text fields never opens it) and a strip that
+/// names the buttons; the event system moves the selection. A level keeps its touch buttons out
+/// of the navigation (south jumps there), and the main menu walks its stage and level rows with
+/// <see cref="btnMainJoystick"/> and rocks a boat by the tilt.
+/// </summary>
+public static class PadScreens
+{
+    public const string Accept = "Aceptar";
+    public const string Back = "Volver";
+
+    /// <summary>A menu screen. The hint strip sits at the given corner of the window.</summary>
+    public static OnScreenKeyboard Menu(Vector2 hintAnchor, Vector2 hintOffset)
+    {
+        ControllerWatch.Ensure();
+        PadHints.Create(hintAnchor, hintAnchor, hintOffset, (PadButton.South, Accept), (PadButton.East, Back));
+        var keyboard = OnScreenKeyboard.Create();
+        Localisation.SceneTexts.Apply();
+        return keyboard;
+    }
+
+    /// <summary>A level: the watch (an unplugged pad pauses the climb) and the HUD's touch buttons out of the navigation.</summary>
+    public static void Level(GameObject hudRoot)
+    {
+        ArgumentNullException.ThrowIfNull(hudRoot);
+        ControllerWatch.Ensure();
+        hudRoot.AddComponent<NotNavigable>();
+    }
+
+    /// <summary>Left and right walk the stage buttons and each stage's level buttons (locked ones are passed over).</summary>
+    public static List<btnMainJoystick> Rows(params GameObject[] containers)
+    {
+        ArgumentNullException.ThrowIfNull(containers);
+        var rows = new List<btnMainJoystick>();
+        foreach (var container in containers)
+        {
+            var nav = container.AddComponent<btnMainJoystick>();
+            nav.accion = btnMainJoystick.Acciones.Horizontal;
+
+            // A push left is the next item, so the list runs right to left and starts at its end,
+            // on the leftmost button.
+            var items = new List<GameObject?>();
+            for (var i = container.Transform.ChildCount - 1; i >= 0; i--)
+            {
+                items.Add(container.Transform.GetChild(i).GameObject);
+            }
+
+            nav.listBtn = items;
+            nav.listSelect = items.Count - 1;
+            rows.Add(nav);
+        }
+
+        return rows;
+    }
+
+    /// <summary>A little boat on the sea that the tilt (or its stand-ins: J/L, I/K, the right stick) rocks.</summary>
+    public static Rotacion_Sensor_AyD TiltBoat(Vector3 at, float yaw)
+    {
+        var anchor = new GameObject("BarcoInclinable");
+        anchor.Transform.Position = at;
+        anchor.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        var boat = new GameObject("Barco", anchor.Transform);
+        var wood = new Color(0.55f, 0.34f, 0.18f);
+        Voxel.Part(boat, "Casco", new Vector3(0f, 0.25f, 0f), new Vector3(2.2f, 0.5f, 0.9f), wood);
+        Voxel.Part(boat, "Borda", new Vector3(0f, 0.55f, 0f), new Vector3(2.3f, 0.12f, 1f), wood * 0.8f);
+        Voxel.Part(boat, "Mastil", new Vector3(0f, 1.5f, 0f), new Vector3(0.12f, 2f, 0.12f), wood * 0.7f);
+        Voxel.Part(boat, "Vela", new Vector3(0.05f, 1.65f, 0f), new Vector3(1.1f, 1.2f, 0.06f), new Color(0.97f, 0.95f, 0.88f));
+        Voxel.Part(boat, "Bandera", new Vector3(0.2f, 2.55f, 0f), new Vector3(0.4f, 0.24f, 0.04f), new Color(0.1f, 0.1f, 0.12f));
+        var sensor = boat.AddComponent<Rotacion_Sensor_AyD>();
+        sensor.eje = Rotacion_Sensor_AyD.Acciones.Eje_Z;
+        sensor.ejeAcceleration = Rotacion_Sensor_AyD.Acciones2.X;
+        sensor.MaxRotateAndroid = 25f;
+        sensor.damping = 4f;
+        sensor.invertido = true;
+        return sensor;
+    }
+}
