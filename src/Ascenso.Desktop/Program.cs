@@ -44,6 +44,12 @@ public static class Program
             return 2;
         }
 
+        if (options.PadScript is { } pad && !File.Exists(pad))
+        {
+            Console.Error.WriteLine($"Ascenso: pad script '{pad}' does not exist.");
+            return 2;
+        }
+
         GameScenes.RegisterAll();
         var scene = options.Scene ?? Ascenso.Game.Scenes.StartScene.Name;
         if (!SceneManager.IsRegistered(scene))
@@ -87,7 +93,7 @@ public static class Program
 
     private static int RunHeadless(Runtime runtime, HostOptions options, string scene)
     {
-        var input = InputSources.Create(options.InputScript, null, hasWindow: false);
+        var input = InputSources.Create(options.InputScript, null, hasWindow: false, padPath: options.PadScript);
         runtime.Input.Source = options.Play(input);
         runtime.LoadScene(scene);
         if (StartedOnBrokenLevel())

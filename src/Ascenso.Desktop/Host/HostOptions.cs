@@ -21,6 +21,8 @@ public sealed class HostOptions
           --frames N            quit after N frames (exit code 0)
           --input FILE          replay a script of timed input
           --record FILE         write the live input of this run as such a script
+          --pad FILE            plug in a virtual controller played by a pad script (in the window the
+                                keyboard and mouse stay live; headless it is the only input)
           --autopilot           let the autopilot play (through the same input as a player)
           --fixed-step          each drawn frame is one 0.02 s step (plays exactly as --headless)
           --screenshot FILE     save a PNG of the window (then quit, unless --seconds/--frames)
@@ -59,6 +61,9 @@ public sealed class HostOptions
     public string? InputScript { get; private set; }
 
     public string? RecordInput { get; private set; }
+
+    /// <summary>A pad script that plays a virtual controller through the host's controller input.</summary>
+    public string? PadScript { get; private set; }
 
     /// <summary>The autopilot plays; the devices still feed the keys it leaves alone (Escape, menus).</summary>
     public bool Autopilot { get; private set; }
@@ -257,6 +262,15 @@ public sealed class HostOptions
 
                     o.InputScript = v;
                     break;
+                case "--pad":
+                    if ((v = Value()) is null || v.Length == 0)
+                    {
+                        error = "--pad needs a pad script file.";
+                        return null;
+                    }
+
+                    o.PadScript = v;
+                    break;
                 case "--record":
                     if ((v = Value()) is null || v.Length == 0)
                     {
@@ -324,6 +338,12 @@ public sealed class HostOptions
         if (o.InputScript is not null && o.RecordInput is not null)
         {
             error = "Give --input or --record, not both.";
+            return null;
+        }
+
+        if (o.PadScript is not null && (o.InputScript is not null || o.Autopilot))
+        {
+            error = "Give --pad alone: --input and --autopilot would play as well.";
             return null;
         }
 

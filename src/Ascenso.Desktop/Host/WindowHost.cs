@@ -43,7 +43,7 @@ internal static class WindowHost
             using var filters = new FilterChain();
             AudioDevice.Start(runtime);
             Game.Settings.GameSettings.Apply(runtime);
-            var input = InputSources.Create(options.InputScript, options.RecordInput, hasWindow: true, reportFocus: !options.Autopilot);
+            var input = InputSources.Create(options.InputScript, options.RecordInput, hasWindow: true, reportFocus: !options.Autopilot, padPath: options.PadScript);
             runtime.Input.Source = options.Play(input);
             try
             {

@@ -39,6 +39,9 @@ public sealed class InputDesktopSource : IInputSource, IDisposable
     /// <summary>The tilt stand-ins (keys and right stick), tuned by the settings.</summary>
     public TiltSimulator Tilt => _tilt;
 
+    /// <summary>A scripted controller plugged in beside the real ones (tests, demonstrations).</summary>
+    public VirtualPad? Virtual { get; init; }
+
     /// <summary>Tells the game when the window loses the focus (a level then pauses).</summary>
     public bool ReportsFocus { get; init; } = true;
 
@@ -89,6 +92,7 @@ public sealed class InputDesktopSource : IInputSource, IDisposable
         }
 
         PollMouseButtons(state);
+        Virtual?.Advance(unscaledDelta);
         PollPads(state, bound);
 
         var pointer = Raylib.GetMousePosition();
@@ -221,6 +225,19 @@ public sealed class InputDesktopSource : IInputSource, IDisposable
 
                 // The d-pad reaches the axes as bound buttons (14 to 17), like the keys.
             });
+        }
+
+        if (Virtual is { Connected: true } v)
+        {
+            _names.AddRange(v.Names);
+            for (var i = 0; i < 20; i++)
+            {
+                held[i] |= v.Held(i);
+                pressed[i] |= v.Pressed(i);
+                released[i] |= v.Released(i);
+            }
+
+            _pads.Add(v.Reading);
         }
 
         for (var i = 0; i < 20; i++)

@@ -76,6 +76,18 @@ public static class InputMap
         return v < 0 ? -k : k;
     }
 
+    /// <summary>The raw stick value that <see cref="Shape"/> turns into <paramref name="v"/> (a virtual pad reports through the same mapping).</summary>
+    public static float Unshape(float v)
+    {
+        if (float.IsNaN(v) || v == 0f)
+        {
+            return 0f;
+        }
+
+        var a = DeadZone + (Math.Min(1f, Math.Abs(v)) * (FullZone - DeadZone));
+        return v < 0 ? -a : a;
+    }
+
     /// <summary>A trigger from raylib's -1 (released) .. 1 (full) to 0 .. 1.</summary>
     public static float Trigger(float raw) => float.IsNaN(raw) ? 0f : Math.Clamp((raw + 1f) / 2f, 0f, 1f) is var t && t < 0.05f ? 0f : t;
 

@@ -12,8 +12,20 @@ public static class InputSources
     /// (headless) live input is nothing at all. Without <paramref name="reportFocus"/> (the
     /// autopilot plays, nobody watches the window) a window in the background does not pause a level.
     /// </summary>
-    public static IInputSource? Create(string? scriptPath, string? recordPath, bool hasWindow, bool reportFocus = true)
+    public static IInputSource? Create(string? scriptPath, string? recordPath, bool hasWindow, bool reportFocus = true, string? padPath = null)
     {
+        if (!string.IsNullOrWhiteSpace(padPath))
+        {
+            var pad = Game.Input.PadScript.Load(padPath);
+            Log.Info($"A virtual controller plays '{padPath}' ({pad.SectionCount} sections).");
+            if (!hasWindow)
+            {
+                return pad;
+            }
+
+            return new InputDesktopSource { ReportsFocus = reportFocus, Virtual = new VirtualPad(pad) };
+        }
+
         if (!string.IsNullOrWhiteSpace(scriptPath))
         {
             var script = InputScript.Load(scriptPath);
