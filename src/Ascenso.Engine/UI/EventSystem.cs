@@ -533,7 +533,7 @@ public sealed class EventSystem : IEngineSystem
                 : Math.Max(0f, Math.Max(r.X - from.Right, from.X - r.Right));
             var offset = dx != 0 ? Math.Abs(r.Center.Y - from.Center.Y) : Math.Abs(r.Center.X - from.Center.X);
             // One in line (overlapping across the direction) always wins over one beside the line.
-            var score = (gap > 0f ? 1e6f : 0f) + along + (offset * 2f);
+            var score = gap > 0f ? 1e6f + along + (offset * 2f) : along + (offset * 0.5f);
             if (score < bestScore)
             {
                 bestScore = score;

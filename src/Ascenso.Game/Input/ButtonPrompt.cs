@@ -23,14 +23,16 @@ public sealed class ButtonPrompt : Component
     public Label? caption;
 
     private int _version = -1;
-    private float _captionWidth;
     private PadLayout _layout = (PadLayout)(-1);
 
     /// <summary>The layout the glyph shows now.</summary>
     public PadLayout Shown => _layout;
 
     /// <summary>Width of glyph and caption as shown now, in reference pixels.</summary>
-    public float Width => (badge?.Size.X ?? Height) + 10f + _captionWidth;
+    public float Width => (badge?.Size.X ?? Height) + 10f + CaptionWidth(caption?.Text, caption?.FontSize ?? 22f);
+
+    // A text's width in reference pixels, near enough for laying prompts side by side.
+    private static float CaptionWidth(string? text, float fontSize) => MathF.Ceiling((text ?? string.Empty).Length * fontSize * 0.56f) + 8f;
 
     /// <summary>The text on the glyph now (empty for a drawn shape).</summary>
     public string GlyphText => glyph?.Text ?? string.Empty;
@@ -39,7 +41,7 @@ public sealed class ButtonPrompt : Component
     public static (ButtonPrompt Prompt, float Width) Create(GameObject parent, PadButton button, string text, float x, float fontSize = 22f)
     {
         ArgumentNullException.ThrowIfNull(parent);
-        var captionWidth = MathF.Ceiling((text ?? string.Empty).Length * fontSize * 0.56f) + 8f;
+        var captionWidth = CaptionWidth(text, fontSize);
         var width = Height + 10f + captionWidth;
         var root = MenuWidgets.Widget<Image>(parent, "Prompt_" + button, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(width, Height));
         root.Color = Color.Clear;
@@ -55,7 +57,6 @@ public sealed class ButtonPrompt : Component
         c.Wrap = false;
         c.RaycastTarget = false;
         var prompt = root.GameObject.AddComponent<ButtonPrompt>();
-        prompt._captionWidth = captionWidth;
         prompt.button = button;
         prompt.badge = b;
         prompt.glyph = g;

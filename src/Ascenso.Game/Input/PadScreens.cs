@@ -68,6 +68,7 @@ public static class PadScreens
         var anchor = new GameObject("BarcoInclinable");
         anchor.Transform.Position = at;
         anchor.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        anchor.Transform.LocalScale = new Vector3(1.6f);
         var boat = new GameObject("Barco", anchor.Transform);
         var wood = new Color(0.55f, 0.34f, 0.18f);
         Voxel.Part(boat, "Casco", new Vector3(0f, 0.25f, 0f), new Vector3(2.2f, 0.5f, 0.9f), wood);

@@ -125,7 +125,7 @@ public static class MainScene
 
         Input.PadScreens.Menu(new Vector2(1f, 0f), new Vector2(-16f, 196f));
         Input.PadScreens.Rows([targetStages, .. levelPanels.Select(p => p.Transform.Find("Levels")!.GameObject)]);
-        Input.PadScreens.TiltBoat(new Vector3(8.5f, -0.1f, 12f), -20f);
+        Input.PadScreens.TiltBoat(new Vector3(14.5f, -0.4f, 10f), 40f);
         return new Objects(stages, continuePanel, stagesPanel, levelPanels, stageButtons, levelButtons, continueButton, randomButton, shop, purchase, buy, exitConfirm, character, logout);
     }
 
