@@ -8,8 +8,10 @@ namespace Ascenso.Desktop.Tests;
 /// The whole game by controller alone, from the start screen to a finished level: a pad script
 /// logs in by typing on the on-screen keyboard against the game's own server (started by the
 /// program itself), walks "Main" and climbs 1_1. Headless, and in the real window with the pad
-/// plugged in through the host's controller input. Set ASCENSO_SCREENSHOTS_DIR to keep the shots.
+/// plugged in through the host's controller input (a window that loses the focus ignores its pads,
+/// so these run alone). Set ASCENSO_SCREENSHOTS_DIR to keep the shots.
 /// </summary>
+[Collection(SoloCollection.Name)]
 public sealed class PadRunTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "ascenso-pad-" + Guid.NewGuid().ToString("N"));
@@ -56,15 +58,27 @@ public sealed class PadRunTests : IDisposable
     [WindowFact]
     public async Task In_the_window_from_start_to_a_finished_level_with_a_pad_plugged_into_the_host()
     {
-        var shot = Path.Combine(_dir, "pad-keyboard.png");
+        // A small window draws faster on a software renderer; the run is the same at any size.
         var r = await HostProcess.RunAsync(
-            ["--pad", Script("login-to-level.pad"), "--lang", "es", "--data-dir", _dir, "--fixed-step", "--seconds", "50", "--screenshot", shot, "--screenshot-at", "3"],
+            ["--pad", Script("login-to-level.pad"), "--data-dir", _dir, "--fixed-step", "--window", "640x360", "--seconds", "50"],
             new Dictionary<string, string?> { ["HOME"] = _dir },
             timeoutSeconds: 240);
         Assert.True(r.ExitCode == 0, r.Stderr);
         AssertFinishedOnline(File.ReadAllText(Path.Combine(_dir, "ascenso.log")));
+    }
 
-        // The keyboard covers the lower part of the screen while the nickname is typed: its dark card under light keys.
+    [WindowFact]
+    public async Task In_the_window_the_on_screen_keyboard_types_the_nickname()
+    {
+        var shot = Path.Combine(_dir, "pad-keyboard.png");
+        var r = await HostProcess.RunAsync(
+            ["--pad", Script("login-to-level.pad"), "--no-server", "--lang", "es", "--data-dir", _dir, "--fixed-step", "--screenshot", shot, "--screenshot-at", "3"],
+            new Dictionary<string, string?> { ["HOME"] = _dir },
+            timeoutSeconds: 120);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("On-screen keyboard opened for 'InputNickname'.", File.ReadAllText(Path.Combine(_dir, "ascenso.log")), StringComparison.Ordinal);
+
+        // The keyboard's dark card covers the lower middle of the screen, over the light sand.
         var png = Png.Load(shot);
         var card = png[png.Width / 2, (int)(png.Height * 0.97)];
         Assert.True(card.R < 60 && card.G < 70 && card.B < 90, $"no keyboard card at the bottom: {card}");

@@ -252,7 +252,9 @@ public sealed class KeyboardAndWatchTests
         Tap(rig, KeyCode.JoystickButton16);
         Assert.Equal("btnMain", Selectable.Current?.Name);
         Tap(rig, KeyCode.JoystickButton16);
-        Assert.Equal("btnMain", Selectable.Current?.Name);
+        Assert.Equal("btnSettings", Selectable.Current?.Name);
+        Tap(rig, KeyCode.JoystickButton16);
+        Assert.Equal("btnSettings", Selectable.Current?.Name);
         Tap(rig, KeyCode.JoystickButton2);
         Assert.False(toggle.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
