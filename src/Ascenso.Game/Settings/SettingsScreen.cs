@@ -130,7 +130,7 @@ public static class SettingsScreen
     private static void ControlsSection(SettingsPanel panel, GameObject section, List<Selectable> items)
     {
         var device = MenuWidgets.Button(section, "btnDevice", "", Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(350f, 48f), Face, 24f);
-        var caption = Caption(device, "Teclado", TextoId.setKeyboard, 24f).GetComponent<AsignarTexto>()!;
+        var caption = Caption(device, ToSpanish(TextoId.setKeyboard), TextoId.setKeyboard, 24f).GetComponent<AsignarTexto>()!;
         void ShowDevice()
         {
             caption.textoId = panel.Device == InputDevice.Keyboard ? TextoId.setKeyboard : TextoId.setController;
@@ -147,10 +147,10 @@ public static class SettingsScreen
         items.Add(device);
 
         var reset = MenuWidgets.Button(section, "btnResetControls", "", new Vector2(1f, 0f), new Vector2(1f, 0f), Vector2.Zero, new Vector2(350f, 48f), new Color(0.55f, 0.24f, 0.2f), 24f);
-        Caption(reset, "Restablecer", TextoId.setReset, 24f);
+        Caption(reset, ToSpanish(TextoId.setReset), TextoId.setReset, 24f);
         reset.OnClick.AddListener(() => Runtime.Current.Input.Bindings.Reset());
 
-        var columns = new[] { (TextoId.setInClimb, "En la escalada", InputBindings.All.Where(InputBindings.IsClimbAction).ToArray(), 0f), (TextoId.setInMenus, "En los menús", InputBindings.All.Where(a => !InputBindings.IsClimbAction(a)).ToArray(), 370f) };
+        var columns = new[] { (TextoId.setInClimb, ToSpanish(TextoId.setInClimb), InputBindings.All.Where(InputBindings.IsClimbAction).ToArray(), 0f), (TextoId.setInMenus, ToSpanish(TextoId.setInMenus), InputBindings.All.Where(a => !InputBindings.IsClimbAction(a)).ToArray(), 370f) };
         var rows = new List<Selectable>[2];
         for (var c = 0; c < columns.Length; c++)
         {
@@ -180,8 +180,8 @@ public static class SettingsScreen
         var row = button.GameObject.AddComponent<BindingRow>();
         row.action = action;
         row.glyph = glyph;
-        row.waitingKey = Localised(MenuWidgets.Text(button.GameObject, "Waiting", "Pulsa una tecla...", 20f, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(200f, 40f), TextAlign.MiddleRight, color: new Color(1f, 1f, 0.6f)), TextoId.setPressKey).GetComponent<Label>();
-        row.waitingButton = Localised(MenuWidgets.Text(button.GameObject, "WaitingPad", "Pulsa un botón...", 20f, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(200f, 40f), TextAlign.MiddleRight, color: new Color(1f, 1f, 0.6f)), TextoId.setPressButton).GetComponent<Label>();
+        row.waitingKey = Localised(MenuWidgets.Text(button.GameObject, "Waiting", ToSpanish(TextoId.setPressKey), 20f, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(200f, 40f), TextAlign.MiddleRight, color: new Color(1f, 1f, 0.6f)), TextoId.setPressKey).GetComponent<Label>();
+        row.waitingButton = Localised(MenuWidgets.Text(button.GameObject, "WaitingPad", ToSpanish(TextoId.setPressButton), 20f, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(200f, 40f), TextAlign.MiddleRight, color: new Color(1f, 1f, 0.6f)), TextoId.setPressButton).GetComponent<Label>();
         row.waitingKey!.GameObject.SetActive(false);
         row.waitingButton!.GameObject.SetActive(false);
         button.OnClick.AddListener(row.Listen);
@@ -222,7 +222,7 @@ public static class SettingsScreen
     private static AsignarTexto Localised(Label label, TextoId id) => AsignarTexto.En(label, id);
 
     /// <summary>The builders write the Spanish text, the language files give the shown one.</summary>
-    private static string ToSpanish(TextoId id) => id.ToString();
+    private static string ToSpanish(TextoId id) => SettingsTexts.Of(id);
 
     private static TextoId ActionText(InputAction action) => action switch
     {

@@ -1,0 +1,71 @@
+using Ascenso.Game.Localisation;
+
+namespace Ascenso.Game.Settings;
+
+/// <summary>The settings screen's own texts as its builder writes them (Spanish); the language files give the shown ones.</summary>
+internal static class SettingsTexts
+{
+    private static readonly Dictionary<TextoId, string> Spanish = new()
+    {
+        [TextoId.setSound] = "Sonido",
+        [TextoId.setLanguage] = "Idioma",
+        [TextoId.setControls] = "Controles",
+        [TextoId.setTilt] = "Inclinación",
+        [TextoId.setComfort] = "Comodidad",
+        [TextoId.setAssist] = "Ayudas",
+        [TextoId.setDisplay] = "Pantalla",
+        [TextoId.setMaster] = "Volumen general",
+        [TextoId.setMusic] = "Música",
+        [TextoId.setEffects] = "Efectos",
+        [TextoId.setMute] = "Silenciar todo",
+        [TextoId.setLanguageInfo] = "Los textos cambian al momento.",
+        [TextoId.setKeyboard] = "Teclado",
+        [TextoId.setController] = "Mando",
+        [TextoId.setPressKey] = "Pulsa una tecla...",
+        [TextoId.setPressButton] = "Pulsa un botón...",
+        [TextoId.setReset] = "Restablecer",
+        [TextoId.setInClimb] = "En la escalada",
+        [TextoId.setInMenus] = "En los menús",
+        [TextoId.actMoveLeft] = "Izquierda",
+        [TextoId.actMoveRight] = "Derecha",
+        [TextoId.actJump] = "Saltar",
+        [TextoId.actAttack] = "Atacar",
+        [TextoId.actPause] = "Pausa",
+        [TextoId.actMenuUp] = "Arriba",
+        [TextoId.actMenuDown] = "Abajo",
+        [TextoId.actMenuLeft] = "Anterior",
+        [TextoId.actMenuRight] = "Siguiente",
+        [TextoId.actSubmit] = "Aceptar",
+        [TextoId.actBack] = "Atrás",
+        [TextoId.setTiltSens] = "Sensibilidad",
+        [TextoId.setTiltDead] = "Zona muerta",
+        [TextoId.setTiltInfo] = "Teclas J, L, I, K y la palanca derecha",
+        [TextoId.setShake] = "Vibración de la cámara",
+        [TextoId.setFlash] = "Destello al recibir un golpe",
+        [TextoId.setFilters] = "Filtros de los portales",
+        [TextoId.setMotion] = "Movimiento del fondo",
+        [TextoId.setSpeed] = "Velocidad del juego",
+        [TextoId.setSpeedInfo] = "Más despacio se juega igual: tus resultados cuentan lo mismo.",
+        [TextoId.setFullscreen] = "Pantalla completa",
+        [TextoId.setFrameLimit] = "Límite de fotogramas (fps)",
+        [TextoId.setVsync] = "Sincronía vertical",
+        [TextoId.setUnlimited] = "Sin límite",
+        [TextoId.setFrameTime] = "Tiempo por fotograma",
+        [TextoId.setUiScale] = "Tamaño de la interfaz",
+        [TextoId.setOn] = "Sí",
+        [TextoId.setOff] = "No",
+        [TextoId.setHint] = "Flechas: elegir · Izquierda/derecha: cambiar",
+        [TextoId.keySpace] = "Espacio",
+        [TextoId.keyEnter] = "Intro",
+        [TextoId.keyEscape] = "Escape",
+        [TextoId.keyLeft] = "Flecha izq.",
+        [TextoId.keyRight] = "Flecha der.",
+        [TextoId.keyUp] = "Flecha arriba",
+        [TextoId.keyDown] = "Flecha abajo",
+        [TextoId.keyUnbound] = "Sin asignar",
+        [TextoId.setMsaa] = "Suavizado de bordes (al reiniciar)",
+        [TextoId.setAuto] = "Automático",
+    };
+
+    public static string Of(TextoId id) => Spanish.TryGetValue(id, out var text) ? text : id.ToString();
+}
