@@ -19,6 +19,9 @@ public sealed class Pilot
     private TowerMap? _map;
     private Route? _route;
     private Hop? _hop;
+    private string? _statusDoing;
+    private Hop? _statusHop;
+    private string? _statusText;
     private int _hopIndex;
     private bool _airborne;
     private int _jumps;
@@ -74,7 +77,7 @@ public sealed class Pilot
                 Press(now);
             }
 
-            Status = $"in the air toward {_hop.To.Id}";
+            SetStatus("in the air toward ", _hop);
             return new PilotCommand(axis, again, attack);
         }
 
@@ -148,7 +151,7 @@ public sealed class Pilot
         var tx = _hop.TakeoffX;
         if (MathF.Abs(x - tx) > 0.04f)
         {
-            Status = $"walking to take off for {_hop.To.Id}";
+            SetStatus("walking to take off for ", _hop);
             return PilotPolicy.AxisToward(x, PilotPolicy.FreeTarget(map, x, feet, 0f, false, tx));
         }
 
@@ -156,7 +159,7 @@ public sealed class Pilot
         _airborne = true;
         _jumps = 0;
         Press(now);
-        Status = $"jumping for {_hop.To.Id}";
+        SetStatus("jumping for ", _hop);
         return PilotPolicy.AirAxis(map, x, feet, 0f, _hop.DoubleJump, _hop.LandingX);
     }
 
@@ -231,5 +234,19 @@ public sealed class Pilot
         }
 
         return false;
+    }
+
+    /// <summary>A status about a hop, built only when it changes (the pilot decides every frame).</summary>
+    private void SetStatus(string doing, Hop hop)
+    {
+        if (ReferenceEquals(doing, _statusDoing) && ReferenceEquals(hop, _statusHop) && ReferenceEquals(Status, _statusText))
+        {
+            return;
+        }
+
+        _statusDoing = doing;
+        _statusHop = hop;
+        _statusText = doing + hop.To.Id;
+        Status = _statusText;
     }
 }

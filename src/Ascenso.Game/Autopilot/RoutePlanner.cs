@@ -249,7 +249,13 @@ public sealed class RoutePlanner
         var result = new List<float>(values.Count);
         foreach (var v in values)
         {
-            if (!result.Exists(r => MathF.Abs(r - v) < 0.08f))
+            var near = false;
+            foreach (var r in result)
+            {
+                near |= MathF.Abs(r - v) < 0.08f;
+            }
+
+            if (!near)
             {
                 result.Add(v);
             }

@@ -86,20 +86,42 @@ public sealed class TowerMap
     /// <summary>The body's box with its feet at the given height.</summary>
     public Box2 Body(float x, float feet) => new(x - Mechanics.HalfWidth, feet, x + Mechanics.HalfWidth, feet + Mechanics.Height);
 
-    /// <summary>Index range of the solids whose bottom is below yMax, from the first whose top may reach yMin.</summary>
-    public IEnumerable<int> SolidsNear(float yMin, float yMax)
-    {
-        for (var i = 0; i < Solids.Count; i++)
-        {
-            var b = Solids[i].Box;
-            if (b.Y0 > yMax)
-            {
-                yield break;
-            }
+    /// <summary>
+    /// Index range of the solids whose bottom is below yMax, from the first whose top may reach
+    /// yMin. A struct walk: the pilot asks several times a simulated step, so an iterator object
+    /// each time was most of what it allocated.
+    /// </summary>
+    public NearSolids SolidsNear(float yMin, float yMax) => new(Solids, yMin, yMax);
 
-            if (b.Y1 >= yMin)
+    /// <summary>The solids <see cref="SolidsNear"/> finds, as indices, for a foreach.</summary>
+    public readonly struct NearSolids(IReadOnlyList<Solid> solids, float yMin, float yMax)
+    {
+        public Enumerator GetEnumerator() => new(solids, yMin, yMax);
+
+        public struct Enumerator(IReadOnlyList<Solid> solids, float yMin, float yMax)
+        {
+            private int _i = -1;
+
+            public readonly int Current => _i;
+
+            public bool MoveNext()
             {
-                yield return i;
+                while (++_i < solids.Count)
+                {
+                    var b = solids[_i].Box;
+                    if (b.Y0 > yMax)
+                    {
+                        _i = solids.Count;
+                        return false;
+                    }
+
+                    if (b.Y1 >= yMin)
+                    {
+                        return true;
+                    }
+                }
+
+                return false;
             }
         }
     }
