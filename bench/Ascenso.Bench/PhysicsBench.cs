@@ -11,7 +11,7 @@ namespace Ascenso.Bench;
 /// crate from sleeping, the worst case.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(warmupCount: 5, iterationCount: 30)]
 public class PhysicsBench
 {
     private Runtime? _runtime;
@@ -37,8 +37,15 @@ public class PhysicsBench
         }
     }
 
-    [Benchmark]
-    public void FixedStep() => Step();
+    /// <summary>One step (the mean of 100, so the timer's grain is a small part of it).</summary>
+    [Benchmark(OperationsPerInvoke = 100)]
+    public void FixedStep()
+    {
+        for (var i = 0; i < 100; i++)
+        {
+            Step();
+        }
+    }
 
     private void Step()
     {
