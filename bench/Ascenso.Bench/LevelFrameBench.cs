@@ -26,6 +26,8 @@ public static class LevelFrameBench
 {
     private const int Warmup = 60;
 
+    private static readonly Process Self = Process.GetCurrentProcess();
+
     internal static long[]? Parts { get; set; }
 
     public static int Run(string[] args)
@@ -125,6 +127,7 @@ public static class LevelFrameBench
         var own = new List<double>(frames);
         var plain = new List<double>(frames);
         var alloc = new List<long>(frames);
+        List<double> gameCpu = new(frames), ownCpu = new(frames), bareCpu = new(frames);
         var pilotAlloc = new List<long>(frames);
         var filtered = 0;
         var sw = Stopwatch.StartNew();
@@ -133,6 +136,7 @@ public static class LevelFrameBench
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
             runtime.Screen.SetSize(w, h);
+            var c0 = Cpu();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var t0 = sw.Elapsed.TotalMilliseconds;
             runtime.Frame(Time.FixedDeltaTime);
@@ -174,6 +178,7 @@ public static class LevelFrameBench
             Raylib.EndDrawing();
             var t1 = sw.Elapsed.TotalMilliseconds;
             var gameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes - pilot.LastBytes;
+            var c1 = Cpu();
             var withFilters = filters.LastPassCount > 0;
 
             Raylib.BeginDrawing();
@@ -190,15 +195,20 @@ public static class LevelFrameBench
 
             Raylib.EndDrawing();
             var t2 = sw.Elapsed.TotalMilliseconds;
+            var c2 = Cpu();
             Raylib.BeginDrawing();
             bare.Draw(list);
             Raylib.EndDrawing();
             var t3 = sw.Elapsed.TotalMilliseconds;
+            var c3 = Cpu();
             if (f < Warmup)
             {
                 continue;
             }
 
+            gameCpu.Add(c1 - c0);
+            ownCpu.Add(c2 - c1);
+            bareCpu.Add(c3 - c2);
             game.Add(t1 - t0);
             own.Add(t2 - t1);
             plain.Add(t3 - t2);
@@ -226,9 +236,17 @@ public static class LevelFrameBench
         Report("  game", game);
         Report("  own replay", own);
         Report("  bare replay", plain);
+        Console.WriteLine(string.Create(inv, $"  processor time (all threads, steadier on a busy machine) p50: game {P(gameCpu, 0.5):0.00}, own {P(ownCpu, 0.5):0.00}, bare {P(bareCpu, 0.5):0.00} ms; game / bare {P(gameCpu, 0.5) / P(bareCpu, 0.5):0.00}"));
         Console.WriteLine(string.Create(inv, $"  game / bare {P(game, 0.5) / P(plain, 0.5):0.00} (p50), {game.Average() / plain.Average():0.00} (mean); game / own {P(game, 0.5) / P(own, 0.5):0.00} (p50), {game.Average() / own.Average():0.00} (mean)"));
         Console.WriteLine(string.Create(inv, $"  allocated: game {alloc.Average():0} B/frame mean, max {alloc.Max()}, in {100.0 * alloc.Count(a => a > 0) / alloc.Count:0.0} % of frames; autopilot {pilotAlloc.Average():0} B/frame mean, max {pilotAlloc.Max()}"));
         return string.Create(inv, $"level-frame {level} ratio={P(game, 0.5) / P(plain, 0.5):0.00} p99_ms={P(game, 0.99):0.0} alloc_b={alloc.Average():0}");
+    }
+
+    /// <summary>Processor time of the whole process (the software rasteriser's threads too), in milliseconds.</summary>
+    private static double Cpu()
+    {
+        Self.Refresh();
+        return Self.TotalProcessorTime.TotalMilliseconds;
     }
 
     private static void Report(string name, List<double> ms) =>

@@ -124,6 +124,8 @@ internal sealed class FilterChain : IDisposable
         _b = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(_a.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureFilter(_b.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_a.Texture, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(_b.Texture, TextureWrap.Clamp);
     }
 
     private void UnloadTargets()

@@ -19,21 +19,29 @@ internal static class RenderFilterShaders
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
-        vec3 src(vec2 uv) { return texture(texture0, clamp(uv, vec2(0.0005), vec2(0.9995))).rgb; }
-        // Sobel gradient size of the luminance around uv, sampled at distance px.
+        // The frame's texture clamps to its edge itself, so a tap needs no clamp of its own.
+        vec3 src(vec2 uv) { return texture(texture0, uv).rgb; }
+        // Sobel gradient size of the luminance around uv, from four bilinear taps half way
+        // between the texels: each averages a 2x2 block, and their sums and differences are
+        // Sobel's [1 2 1] kernels exactly (a quarter of them); half the taps of eight point samples.
         float edge(vec2 uv, vec2 px)
         {
-            float tl = luma(src(uv + px * vec2(-1.0, 1.0)));
-            float t  = luma(src(uv + px * vec2(0.0, 1.0)));
-            float tr = luma(src(uv + px * vec2(1.0, 1.0)));
-            float l  = luma(src(uv + px * vec2(-1.0, 0.0)));
-            float r  = luma(src(uv + px * vec2(1.0, 0.0)));
-            float bl = luma(src(uv + px * vec2(-1.0, -1.0)));
-            float b  = luma(src(uv + px * vec2(0.0, -1.0)));
-            float br = luma(src(uv + px * vec2(1.0, -1.0)));
-            float gx = -tl - 2.0 * l - bl + tr + 2.0 * r + br;
-            float gy = -bl - 2.0 * b - br + tl + 2.0 * t + tr;
-            return length(vec2(gx, gy));
+            float a = luma(src(uv + px * vec2(-0.5, 0.5)));
+            float b = luma(src(uv + px * vec2(0.5, 0.5)));
+            float c = luma(src(uv + px * vec2(-0.5, -0.5)));
+            float d = luma(src(uv + px * vec2(0.5, -0.5)));
+            return 4.0 * length(vec2(b + d - a - c, a + b - c - d));
+        }
+        // The same gradient at a distance of several texels, from the four diagonal taps at that
+        // distance (scaled to Sobel's size): for soft glows and thick lines, where the kernel's
+        // middle row adds little.
+        float edgeWide(vec2 uv, vec2 px)
+        {
+            float a = luma(src(uv + px * vec2(-1.0, 1.0)));
+            float b = luma(src(uv + px * vec2(1.0, 1.0)));
+            float c = luma(src(uv + px * vec2(-1.0, -1.0)));
+            float d = luma(src(uv + px * vec2(1.0, -1.0)));
+            return 2.0 * length(vec2(b + d - a - c, a + b - c - d));
         }
 
         """;
@@ -86,7 +94,7 @@ internal static class RenderFilterShaders
             vec2 px = 1.0 / resolution;
             vec3 c = src(uv);
             float e = edge(uv, px);
-            float glow = (edge(uv, px * 3.0) + edge(uv, px * 6.0)) * 0.5;
+            float glow = (edgeWide(uv, px * 3.0) + edgeWide(uv, px * 6.0)) * 0.5;
             vec3 neon = hue(fract(uv.x * 0.6 + uv.y * 0.4 + time * 0.08));
             vec3 tint = normalize(c + 0.02) * 0.9;
             neon = clamp(mix(neon, tint, 0.4) * 1.4, 0.0, 1.2);
@@ -116,7 +124,7 @@ internal static class RenderFilterShaders
             vec2 uv = fragTexCoord;
             vec2 px = 1.0 / resolution;
             vec3 c = src(uv);
-            float e = edge(uv, px * 1.5);
+            float e = edgeWide(uv, px * 1.5);
             float line = sigmoid(e, 26.0, 0.3);
             vec3 toned = max(mix(c, curve(c), 0.55), c * 0.75);
             vec3 col = toned * (1.0 - line * 0.85);
