@@ -28,13 +28,11 @@ public sealed class ShortTapTests
     public void A_tap_between_two_frames_counts_once(string xdotool, string what)
     {
         Log.ToConsole = false;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(0);
-        Raylib.InitWindow(320, 200, "Ascenso tap test");
-        try
+
+        // The process's one test window, shown for the taps: a second window opened and closed
+        // here beside it crashed the test host now and then inside InitWindow.
+        HiddenWindow.RunShown(() =>
         {
-            // raylib keeps the flags of an earlier hidden window; this one must show to get input.
-            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             using var runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefsStore() });
             using var source = new InputDesktopSource();
             runtime.Input.Source = source;
@@ -80,11 +78,7 @@ public sealed class ShortTapTests
                 Assert.True(downs == 1, $"{what}: trial {trial + 1} counted {downs} times (keyboard focus on '{focus}', windows: {XdotoolOutput("search --name Ascenso")})");
                 Assert.False(runtime.Input.GetKey(key), $"{what}: still held after the tap");
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     private static string XdotoolOutput(string args)
