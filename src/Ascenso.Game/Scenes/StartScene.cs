@@ -50,7 +50,7 @@ public static class StartScene
         var startTryAgain = ActionButton(startCard, "Btn_TryAgain", "Reintentar", new Vector2(0f, -34f), new Vector2(360f, 76f), palette.Accent);
         var startWeb = ActionButton(startCard, "Btn_Web", "Sitio web", new Vector2(0f, -34f), new Vector2(360f, 80f), palette.Accent);
         var startDownload = ActionButton(startCard, "Btn_Download", "Descargar", new Vector2(0f, -122f), new Vector2(360f, 76f), palette.ButtonFace);
-        startWaiting.doneWhenActive = [startLogin.GameObject, startTryAgain.GameObject, startWeb.GameObject, startDownload.GameObject];
+        startWaiting.DoneWhenActive = [startLogin.GameObject, startTryAgain.GameObject, startWeb.GameObject, startDownload.GameObject];
         AsignarTexto.En(startLogin, TextoId.login);
         AsignarTexto.En(startTryAgain, TextoId.TryAgain);
         AsignarTexto.En(startWeb, TextoId.web);
@@ -106,7 +106,7 @@ public static class StartScene
         var loginWaiting = Dots(reload, new Vector2(0f, 0f), "Esperando al servidor");
         var tryAgain = ActionButton(messageCard, "Btn_TryAgain", "Reintentar", new Vector2(0f, -34f), new Vector2(360f, 80f), palette.Accent);
         var ok = ActionButton(messageCard, "Btn_Ok", "Continuar", new Vector2(0f, -34f), new Vector2(360f, 80f), palette.Accent);
-        loginWaiting.doneWhenActive = [tryAgain.GameObject, ok.GameObject];
+        loginWaiting.DoneWhenActive = [tryAgain.GameObject, ok.GameObject];
         AsignarTexto.En(tryAgain, TextoId.TryAgain);
         AsignarTexto.En(ok, TextoId.continue_);
 

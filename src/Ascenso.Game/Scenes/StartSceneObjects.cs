@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // names are the system's own vocabulary
-
 using Ascenso.Engine.Core;
 using Ascenso.Engine.UI;
 using Ascenso.Game.Account;

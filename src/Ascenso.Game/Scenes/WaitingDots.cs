@@ -6,15 +6,13 @@ namespace Ascenso.Game.Scenes;
 
 /// <summary>
 /// Three bouncing dots (its image children) and a caption that say "waiting for the server". They show while none of
-/// <see cref="doneWhenActive"/> is active, that is until an answer has put up its button. Runs on
+/// <see cref="DoneWhenActive"/> is active, that is until an answer has put up its button. Runs on
 /// unscaled time, so a paused game still shows it waiting. When the wait ends, the button that
 /// came up is selected, so Enter or the controller's south button takes it.
 /// </summary>
 public sealed class WaitingDots : Component
 {
-#pragma warning disable IDE1006 // settings in the scenes' style
-    public List<GameObject> doneWhenActive = [];
-#pragma warning restore IDE1006
+    public List<GameObject> DoneWhenActive { get; set; } = [];
 
     private readonly List<(Widget Dot, Vector2 Home)> _dots = [];
     private readonly List<GameObject> _parts = [];
@@ -38,7 +36,7 @@ public sealed class WaitingDots : Component
     protected override void Update()
     {
         var waiting = true;
-        foreach (var go in doneWhenActive)
+        foreach (var go in DoneWhenActive)
         {
             if (go != null && go.ActiveSelf)
             {
@@ -70,7 +68,7 @@ public sealed class WaitingDots : Component
 
     private void SelectDone()
     {
-        foreach (var go in doneWhenActive)
+        foreach (var go in DoneWhenActive)
         {
             if (go != null && go.ActiveInHierarchy && go.GetComponent<Selectable>() is { } button)
             {
