@@ -143,7 +143,8 @@ public sealed class AudioMixer : IAudioOutput
                 // A source's volume and looping can change while it plays (fades, a clip played
                 // once on a looping source); one-shots keep theirs.
                 var bus = (v.Source?.Bus ?? AudioBus.Effects) == AudioBus.Music ? _music : _effects;
-                var vol = Math.Clamp((v.Source?.Volume ?? v.Volume) * master * bus, 0f, 1f);
+                // Gain, not a clamp: a NaN volume would make the sum NaN and silence every voice.
+                var vol = Gain((v.Source?.Volume ?? v.Volume) * master * bus);
                 if (vol <= 0f)
                 {
                     // Silent, not stopped: a muted loop goes on from where it is when turned up.
@@ -230,6 +231,13 @@ public sealed class AudioMixer : IAudioOutput
 
     private void AddVoice(Voice v)
     {
+        // A clip with no rate would never advance: it would hold one sample forever.
+        if (v.Clip.SampleRate <= 0)
+        {
+            Log.Warning($"Sound '{v.Clip.Name}' has no sample rate ({v.Clip.SampleRate}); it is not played.");
+            return;
+        }
+
         if (_voices.Count >= MaxVoices)
         {
             var oldest = _voices.FindIndex(x => x.Source is null);

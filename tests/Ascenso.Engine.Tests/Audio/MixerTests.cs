@@ -13,6 +13,35 @@ public sealed class MixerTests : EngineTest
     // 50 ms: a looping source must outlast it.
     private static readonly AudioClip Short = ShortClip();
 
+    [Theory]
+    [InlineData("nan-volume")]
+    [InlineData("no-rate")]
+    public void A_broken_sound_never_silences_or_haunts_the_mix(string fault)
+    {
+        var mixer = new AudioMixer();
+        var tone = new AudioClip("tone", [.. Enumerable.Range(0, 2205).Select(i => 0.5f * MathF.Sin(i * 0.1f))]);
+        if (fault == "nan-volume")
+        {
+            mixer.PlayOneShot(tone, Vector3.Zero, float.NaN);
+        }
+        else
+        {
+            mixer.PlayOneShot(new AudioClip("stuck", [0.7f, 0.7f], sampleRate: 0), Vector3.Zero, 1f);
+        }
+
+        mixer.PlayOneShot(tone, Vector3.Zero, 1f);
+        var buffer = new float[4096];
+        mixer.Mix(buffer);
+        Assert.True(buffer.Max(Math.Abs) > 0.3f, "the good sound is heard");
+        for (var n = 0; n < 4; n++)
+        {
+            mixer.Mix(buffer);
+        }
+
+        Assert.Equal(0, mixer.VoiceCount);
+        Assert.All(buffer, x => Assert.Equal(0f, x));
+    }
+
     [Fact]
     public void ManyLoudSounds_NeverClip_AndOneShotsEnd()
     {
