@@ -36,6 +36,8 @@ public static class ClimbObjects
     /// <summary>Registers every template once per process.</summary>
     public static void RegisterTemplates()
     {
+        // Registered inside the lock and marked after: a level built on another thread at the
+        // same moment waits here rather than find the flag set and a template missing.
         lock (Gate)
         {
             if (_registered)
@@ -43,20 +45,20 @@ public static class ClimbObjects
                 return;
             }
 
-            _registered = true;
-        }
+            Templates.Register(Names.Coin, () => PickupObjects.CoinObject(System.Numerics.Vector3.Zero));
+            Templates.Register(Names.Explosion, HazardObjects.Explosion);
+            Templates.Register(Names.Tnt, () => HazardObjects.TntObject(System.Numerics.Vector3.Zero));
+            Templates.Register(Names.Pirate, () => HazardObjects.PirateObject(System.Numerics.Vector3.Zero));
+            Templates.Register(Names.ObstacleBreak, HazardObjects.ObstacleBreak);
+            Templates.Register(Names.Obstacle, () => HazardObjects.ObstacleObject(System.Numerics.Vector3.Zero));
+            Templates.Register(Names.JumpEffect, EffectObjects.JumpEffect);
+            Templates.Register(Names.BackgroundChunk, EffectObjects.Chunk);
+            foreach (var f in Enum.GetValues<portalMagic.Acciones>())
+            {
+                Templates.Register(Names.Portal(f), () => EffectObjects.PortalObject(System.Numerics.Vector3.Zero, f));
+            }
 
-        Templates.Register(Names.Coin, () => PickupObjects.CoinObject(System.Numerics.Vector3.Zero));
-        Templates.Register(Names.Explosion, HazardObjects.Explosion);
-        Templates.Register(Names.Tnt, () => HazardObjects.TntObject(System.Numerics.Vector3.Zero));
-        Templates.Register(Names.Pirate, () => HazardObjects.PirateObject(System.Numerics.Vector3.Zero));
-        Templates.Register(Names.ObstacleBreak, HazardObjects.ObstacleBreak);
-        Templates.Register(Names.Obstacle, () => HazardObjects.ObstacleObject(System.Numerics.Vector3.Zero));
-        Templates.Register(Names.JumpEffect, EffectObjects.JumpEffect);
-        Templates.Register(Names.BackgroundChunk, EffectObjects.Chunk);
-        foreach (var f in Enum.GetValues<portalMagic.Acciones>())
-        {
-            Templates.Register(Names.Portal(f), () => EffectObjects.PortalObject(System.Numerics.Vector3.Zero, f));
+            _registered = true;
         }
     }
 
