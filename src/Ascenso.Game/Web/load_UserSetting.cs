@@ -1,32 +1,6 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 
-using Ascenso.Engine.Core;
-using Ascenso.Engine.Services;
-
 namespace Ascenso.Game.Web;
 
 /// <summary>A button's link to the account's settings page; the address comes from "data/urlUserSetting" and opens in the browser.</summary>
-public sealed class load_UserSetting : Component
-{
-    private readonly string urlFile = "data/urlUserSetting";
-    public string Url = string.Empty;
-    private bool loaded;
-
-    protected override void Start() => Load();
-
-    public void load_url()
-    {
-        // A press can come in the very frame the button first shows, before its Start.
-        Load();
-        Application.OpenUrl(Url);
-    }
-
-    private void Load()
-    {
-        if (!loaded)
-        {
-            loaded = true;
-            Url = LinkResource.Read(urlFile, Url, nameof(load_UserSetting), Name);
-        }
-    }
-}
+public sealed class load_UserSetting() : LinkOpener("data/urlUserSetting", nameof(load_UserSetting));
