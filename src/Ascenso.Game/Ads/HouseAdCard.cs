@@ -3,6 +3,7 @@ using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
 using Ascenso.Game.Localisation;
+using Ascenso.Game.Scenes;
 
 namespace Ascenso.Game.Ads;
 
@@ -186,18 +187,5 @@ public sealed class HouseAdCard : Component
     internal static string Text(string id, string spanish) => ControladorJson.ObtenerTexto(id, spanish);
 
     internal static T Widget<T>(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
-        where T : Widget, new()
-    {
-        var go = new GameObject(name, parent.Transform);
-        var w = go.AddComponent<T>();
-        w.Anchor = anchor;
-        w.Pivot = pivot;
-        w.Offset = offset;
-        if (size != default)
-        {
-            w.Size = size;
-        }
-
-        return w;
-    }
+        where T : Widget, new() => MenuWidgets.Widget<T>(parent, name, anchor, pivot, offset, size);
 }

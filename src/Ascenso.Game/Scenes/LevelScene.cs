@@ -444,20 +444,7 @@ public static class LevelScene
     }
 
     private static T Widget<T>(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
-        where T : Widget, new()
-    {
-        var go = new GameObject(name, parent.Transform);
-        var w = go.AddComponent<T>();
-        w.Anchor = anchor;
-        w.Pivot = pivot;
-        w.Offset = offset;
-        if (size != default)
-        {
-            w.Size = size;
-        }
-
-        return w;
-    }
+        where T : Widget, new() => MenuWidgets.Widget<T>(parent, name, anchor, pivot, offset, size);
 
     private static Button ButtonWidget(GameObject parent, string name, string text, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, TextoId textoId)
     {

@@ -1,10 +1,10 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
 using System.Text;
 using Ascenso.Engine.Core;
+using Ascenso.Engine.Rendering;
 using Ascenso.Engine.UI;
 using Ascenso.Game.Account;
 using Ascenso.Game.Menus;
-using Ascenso.Engine.Rendering;
 using Ascenso.Game.Scenes;
 using Ascenso.Game.Tests.Account;
 
