@@ -123,7 +123,8 @@ public static class MainScene
         LanguageToggle.Create(ui.Transform, new Vector2(1f, 0f), new Vector2(-16f, 116f));
         Settings.SettingsScreen.OpenButton(ui, Settings.SettingsScreen.Build(), new Vector2(1f, 0f), new Vector2(-16f, 190f), new Vector2(220f, 64f));
 
-        Input.PadScreens.Menu(new Vector2(1f, 0f), new Vector2(-16f, 196f));
+        // Under the language and settings buttons of the right column.
+        Input.PadScreens.Menu(new Vector2(1f, 0f), new Vector2(-16f, 270f));
         Input.PadScreens.Rows([targetStages, .. levelPanels.Select(p => p.Transform.Find("Levels")!.GameObject)]);
         Input.PadScreens.TiltBoat(new Vector3(14.5f, -0.4f, 10f), 40f);
         return new Objects(stages, continuePanel, stagesPanel, levelPanels, stageButtons, levelButtons, continueButton, randomButton, shop, purchase, buy, exitConfirm, character, logout);
