@@ -246,3 +246,63 @@ public static class HiddenWindow
         return t;
     }
 }
+
+/// <summary>Screenshots the tests take: kept in ASCENSO_SCREENSHOTS_DIR when it is set (docs/screenshots refreshes the README's).</summary>
+public static class Screenshots
+{
+    /// <summary>Copies the shot to the keep folder, if one is set.</summary>
+    public static void Keep(string file)
+    {
+        var keep = Environment.GetEnvironmentVariable("ASCENSO_SCREENSHOTS_DIR");
+        if (!string.IsNullOrEmpty(keep))
+        {
+            Directory.CreateDirectory(keep);
+            File.Copy(file, Path.Combine(keep, Path.GetFileName(file)), overwrite: true);
+        }
+    }
+
+    /// <summary>
+    /// Runs the game into a data folder of its own under <paramref name="dir"/> (a prepared store
+    /// and input script if given, no server, fixed steps) and has it save <paramref name="name"/>.png
+    /// in <paramref name="dir"/> at <paramref name="at"/> seconds.
+    /// </summary>
+    public static async Task<HostRunResult> RunAsync(string dir, string name, string scene, string lang, double at, string? prefs = null, string script = "", string? window = null)
+    {
+        var data = Directory.CreateDirectory(Path.Combine(dir, name)).FullName;
+        if (prefs is not null)
+        {
+            await File.WriteAllTextAsync(Path.Combine(data, "prefs.json"), prefs);
+        }
+
+        List<string> args = ["--scene", scene, "--lang", lang, "--fixed-step", "--no-server", "--data-dir", data,
+            "--screenshot", Path.Combine(dir, name + ".png"), "--screenshot-at", at.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+        if (window is not null)
+        {
+            args.AddRange(["--window", window]);
+        }
+
+        if (script.Length > 0)
+        {
+            var file = Path.Combine(data, "input.txt");
+            await File.WriteAllTextAsync(file, script);
+            args.AddRange(["--input", file]);
+        }
+
+        return await HostProcess.RunAsync(args, new Dictionary<string, string?> { ["HOME"] = dir }, timeoutSeconds: 240);
+    }
+
+    /// <summary>The shot <paramref name="name"/>.png a game run left in <paramref name="dir"/>, after checking the run ended well.</summary>
+    public static Png Load(string dir, string name, HostRunResult run, bool keep = true)
+    {
+        ArgumentNullException.ThrowIfNull(run);
+        var file = Path.Combine(dir, name + ".png");
+        Assert.True(run.ExitCode == 0, $"{name} exited {run.ExitCode}: {run.Stderr}");
+        var png = Png.Load(file);
+        if (keep)
+        {
+            Keep(file);
+        }
+
+        return png;
+    }
+}

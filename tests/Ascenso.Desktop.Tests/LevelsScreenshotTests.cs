@@ -64,19 +64,10 @@ public sealed class LevelShots : IDisposable
         }
 
         Task.WaitAll(runs);
-        var keep = Environment.GetEnvironmentVariable("ASCENSO_SCREENSHOTS_DIR");
         var result = new Dictionary<string, Png>();
         for (var i = 0; i < Shots.Length; i++)
         {
-            var r = runs[i].Result;
-            var file = Path.Combine(_dir, Shots[i].Name + ".png");
-            Assert.True(r.ExitCode == 0, $"{Shots[i].Name} exited {r.ExitCode}: {r.Stderr}");
-            result[Shots[i].Name] = Png.Load(file);
-            if (!string.IsNullOrEmpty(keep))
-            {
-                Directory.CreateDirectory(keep);
-                File.Copy(file, Path.Combine(keep, Shots[i].Name + ".png"), overwrite: true);
-            }
+            result[Shots[i].Name] = Screenshots.Load(_dir, Shots[i].Name, runs[i].Result);
         }
 
         return result;

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Ascenso.Desktop.Tests;
 
 /// <summary>
@@ -51,22 +49,7 @@ public sealed class MenuShots : IDisposable
             await gate.WaitAsync();
             try
             {
-                var data = Directory.CreateDirectory(Path.Combine(_dir, s.Name)).FullName;
-                if (s.Prefs is not null)
-                {
-                    await File.WriteAllTextAsync(Path.Combine(data, "prefs.json"), s.Prefs);
-                }
-
-                List<string> args = ["--scene", s.Scene, "--lang", "es", "--fixed-step", "--no-server", "--data-dir", data, "--window", s.Window,
-                    "--screenshot", Path.Combine(_dir, s.Name + ".png"), "--screenshot-at", s.At.ToString(CultureInfo.InvariantCulture)];
-                if (s.Script.Length > 0)
-                {
-                    var script = Path.Combine(data, "input.txt");
-                    await File.WriteAllTextAsync(script, s.Script);
-                    args.AddRange(["--input", script]);
-                }
-
-                return await HostProcess.RunAsync(args, new Dictionary<string, string?> { ["HOME"] = _dir }, timeoutSeconds: 240);
+                return await Screenshots.RunAsync(_dir, s.Name, s.Scene, "es", s.At, s.Prefs, s.Script, s.Window);
             }
             finally
             {
@@ -75,19 +58,10 @@ public sealed class MenuShots : IDisposable
         }).ToArray();
         Task.WaitAll(runs);
 
-        var keep = Environment.GetEnvironmentVariable("ASCENSO_SCREENSHOTS_DIR");
         var result = new Dictionary<string, Png>();
         for (var i = 0; i < Shots.Length; i++)
         {
-            var r = runs[i].Result;
-            var file = Path.Combine(_dir, Shots[i].Name + ".png");
-            Assert.True(r.ExitCode == 0, $"{Shots[i].Name} exited {r.ExitCode}: {r.Stderr}");
-            result[Shots[i].Name] = Png.Load(file);
-            if (!string.IsNullOrEmpty(keep))
-            {
-                Directory.CreateDirectory(keep);
-                File.Copy(file, Path.Combine(keep, Shots[i].Name + ".png"), overwrite: true);
-            }
+            result[Shots[i].Name] = Screenshots.Load(_dir, Shots[i].Name, runs[i].Result);
         }
 
         return result;

@@ -82,7 +82,7 @@ public sealed class PadRunTests : IDisposable
         var png = Png.Load(shot);
         var card = png[png.Width / 2, (int)(png.Height * 0.97)];
         Assert.True(card.R < 60 && card.G < 70 && card.B < 90, $"no keyboard card at the bottom: {card}");
-        Keep(shot);
+        Screenshots.Keep(shot);
     }
 
     [WindowFact]
@@ -96,17 +96,7 @@ public sealed class PadRunTests : IDisposable
         Assert.True(r.ExitCode == 0, r.Stderr);
         var log = File.ReadAllText(Path.Combine(_dir, "ascenso.log"));
         Assert.Contains("Controller connected: \"Wireless Controller\".", log, StringComparison.Ordinal);
-        Keep(shot);
-    }
-
-    private static void Keep(string shot)
-    {
-        var keep = Environment.GetEnvironmentVariable("ASCENSO_SCREENSHOTS_DIR");
-        if (!string.IsNullOrEmpty(keep))
-        {
-            Directory.CreateDirectory(keep);
-            File.Copy(shot, Path.Combine(keep, Path.GetFileName(shot)), overwrite: true);
-        }
+        Screenshots.Keep(shot);
     }
 
     [Theory]
