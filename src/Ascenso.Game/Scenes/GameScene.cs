@@ -2,7 +2,6 @@ using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
 using Ascenso.Game.Localisation;
-using Ascenso.Game.Menus;
 
 namespace Ascenso.Game.Scenes;
 
@@ -24,14 +23,7 @@ public static class GameScene
 
     private static void Build()
     {
-        var controller = new GameObject("CONTROLLER");
-        var runTime = controller.AddComponent<timePause>();
-        runTime.onEnable = true;
-        var leave = controller.AddComponent<LoadLevel>();
-        leave.level = MainScene.Name;
-        leave.startActive = true;
-        leave.loadAfter = true;
-        leave.time = Seconds;
+        var leave = MenuWidgets.ReturnToMainAfter(Seconds, out _);
 
         var cameraGo = new GameObject("Camera") { Tag = "MainCamera" };
         cameraGo.AddComponent<Camera>().BackgroundColor = StagePalette.Island.Sky;

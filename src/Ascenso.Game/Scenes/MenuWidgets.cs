@@ -18,6 +18,22 @@ internal static class MenuWidgets
     public static readonly Color Card = new(0.08f, 0.12f, 0.2f, 0.88f);
     public static readonly Color Cream = new(1f, 0.97f, 0.9f);
 
+    /// <summary>
+    /// The "CONTROLLER" of a short screen that goes back to "Main" by itself: time runs (a pause
+    /// left over from the scene before must not hold it) and the loader leaves after <paramref name="seconds"/>.
+    /// </summary>
+    public static LoadLevel ReturnToMainAfter(float seconds, out GameObject controller)
+    {
+        controller = new GameObject("CONTROLLER");
+        controller.AddComponent<timePause>().onEnable = true;
+        var leave = controller.AddComponent<LoadLevel>();
+        leave.level = MainScene.Name;
+        leave.startActive = true;
+        leave.loadAfter = true;
+        leave.time = seconds;
+        return leave;
+    }
+
     public static GameObject Canvas(string name, int sortOrder = 0)
     {
         var go = new GameObject(name);

@@ -26,15 +26,8 @@ public static class ThroneIntroScene
 
     private static void Build()
     {
-        var controller = new GameObject("CONTROLLER");
-        var runTime = controller.AddComponent<timePause>();
-        runTime.onEnable = true;
+        var leave = MenuWidgets.ReturnToMainAfter(Seconds, out var controller);
         controller.AddComponent<guardoTemp05Intro>();
-        var leave = controller.AddComponent<LoadLevel>();
-        leave.level = MainScene.Name;
-        leave.startActive = true;
-        leave.loadAfter = true;
-        leave.time = Seconds;
 
         var cameraGo = new GameObject("Camera") { Tag = "MainCamera" };
         cameraGo.Transform.Position = new Vector3(0f, 2.4f, -7.8f);
