@@ -1,5 +1,4 @@
 #pragma warning disable IDE1006 // names are the system's own vocabulary
-using System.Diagnostics;
 using Ascenso.Desktop.Host;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Services;
@@ -110,42 +109,10 @@ public sealed class MenusOwnServerTests : IDisposable
 
     private static GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException($"no active '{name}'");
 
-    private Run Start()
+    private OwnServerRun Start()
     {
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = _dir, Language = SystemLanguage.Spanish });
         var host = GameServerHost.Attach(runtime, HostOptions.Parse([], out _)!);
-        return new Run(runtime, host);
-    }
-
-    private sealed class Run(Runtime runtime, GameServerHost host) : IDisposable
-    {
-        public Runtime Runtime { get; } = runtime;
-
-        public IPrefsStore Prefs => Runtime.Prefs;
-
-        public void Step(int frames = 1) => HeadlessLoop.Run(Runtime, Time.FixedDeltaTime, frames);
-
-        public bool Until(Func<bool> condition, double seconds = 30)
-        {
-            var clock = Stopwatch.StartNew();
-            while (!condition())
-            {
-                if (clock.Elapsed.TotalSeconds > seconds)
-                {
-                    return false;
-                }
-
-                Runtime.Frame(Time.FixedDeltaTime);
-                Thread.Sleep(5);
-            }
-
-            return true;
-        }
-
-        public void Dispose()
-        {
-            host.Dispose();
-            Runtime.Dispose();
-        }
+        return new OwnServerRun(runtime, host);
     }
 }

@@ -239,45 +239,11 @@ public sealed partial class OwnServerAccountTests : IDisposable
 
     private static void Type(string field, string text) => Find(field).GetComponent<InputField>()!.Text = text;
 
-    private Run Start()
+    private OwnServerRun Start()
     {
         Log.ToConsole = true;
         var runtime = new Runtime(new RuntimeOptions { DataDirectory = _dir, Language = SystemLanguage.Spanish });
         var host = GameServerHost.Attach(runtime, HostOptions.Parse([], out _)!);
-        return new Run(runtime, host);
-    }
-
-    private sealed class Run(Runtime runtime, GameServerHost host) : IDisposable
-    {
-        public Runtime Runtime { get; } = runtime;
-
-        public IPrefsStore Prefs => Runtime.Prefs;
-
-        public Uri? Address => host.OwnAddress;
-
-        public void Step(int frames = 1) => HeadlessLoop.Run(Runtime, Time.FixedDeltaTime, frames);
-
-        public bool Until(Func<bool> condition, double seconds = 30)
-        {
-            var clock = Stopwatch.StartNew();
-            while (!condition())
-            {
-                if (clock.Elapsed.TotalSeconds > seconds)
-                {
-                    return false;
-                }
-
-                Runtime.Frame(Time.FixedDeltaTime);
-                Thread.Sleep(5);
-            }
-
-            return true;
-        }
-
-        public void Dispose()
-        {
-            host.Dispose();
-            Runtime.Dispose();
-        }
+        return new OwnServerRun(runtime, host);
     }
 }
