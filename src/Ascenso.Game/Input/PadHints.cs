@@ -7,7 +7,8 @@ namespace Ascenso.Game.Input;
 
 /// <summary>
 /// A strip of prompts ("[south] Aceptar  [east] Volver") on a canvas of its own, drawn above the
-/// menu and never in the way of a click.
+/// menu but under its dialogs (shop, exit, settings: 30 and up), whose shade then dims it, and
+/// never in the way of a click.
 /// </summary>
 public static class PadHints
 {
@@ -16,7 +17,7 @@ public static class PadHints
     public static GameObject Create(Vector2 anchor, Vector2 pivot, Vector2 offset, params (PadButton Button, string Text)[] items)
     {
         ArgumentNullException.ThrowIfNull(items);
-        var root = MenuWidgets.Canvas(CanvasName, 45);
+        var root = MenuWidgets.Canvas(CanvasName, 25);
         var strip = MenuWidgets.Panel(root, "Hints", anchor, pivot, offset, new Vector2(10f, 52f), new Color(0.05f, 0.07f, 0.12f, 0.62f), 26f);
         strip.RaycastTarget = false;
         strip.Shadow = false;
