@@ -92,17 +92,12 @@ internal sealed unsafe class RenderAssets : IDisposable
 
         if (_textures.TryGetValue(tex, out var prev))
         {
-            if (prev.Texture.Width == tex.Width && prev.Texture.Height == tex.Height)
+            // A mipmapped texture is made again with its new chain (see below); a plain one is updated in place.
+            if (prev.Texture.Width == tex.Width && prev.Texture.Height == tex.Height && prev.Texture.Mipmaps <= 1)
             {
                 fixed (byte* p = tex.Pixels)
                 {
                     Raylib.UpdateTexture(prev.Texture, p);
-                }
-
-                if (prev.Texture.Mipmaps > 1)
-                {
-                    var t = prev.Texture;
-                    Raylib.GenTextureMipmaps(ref t);
                 }
 
                 _textures[tex] = (tex.Version, prev.Texture, _frame);
@@ -112,23 +107,20 @@ internal sealed unsafe class RenderAssets : IDisposable
             Raylib.UnloadTexture(prev.Texture);
         }
 
+        // Mipmaps keep tiled textures calm in the distance (and the edge filters with them). The
+        // chain is built here and uploaded with the texture: a software GL pays for a chain made
+        // on its side (glGenerateMipmap) on every draw that samples it, about a millisecond a frame.
+        var mipmapped = IsPowerOfTwo(tex.Width) && IsPowerOfTwo(tex.Height);
+        var levels = 1;
+        var pixels = mipmapped ? MipChain.Build(tex.Pixels, tex.Width, tex.Height, out levels) : tex.Pixels;
         RlTexture gpu;
-        fixed (byte* p = tex.Pixels)
+        fixed (byte* p = pixels)
         {
-            var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = mipmapped ? levels : 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = Raylib.LoadTextureFromImage(img);
         }
 
-        // Mipmaps keep tiled textures calm in the distance (and the edge filters with them).
-        if (IsPowerOfTwo(tex.Width) && IsPowerOfTwo(tex.Height))
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        }
+        Raylib.SetTextureFilter(gpu, mipmapped ? TextureFilter.Trilinear : TextureFilter.Bilinear);
 
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         _textures[tex] = (tex.Version, gpu, _frame);
@@ -248,7 +240,8 @@ internal sealed unsafe class RenderAssets : IDisposable
 
     private void Evict()
     {
-        foreach (var (tex, e) in _textures.ToArray())
+        // Removing while enumerating is allowed for Dictionary since .NET Core 3.0, so this copies nothing.
+        foreach (var (tex, e) in _textures)
         {
             if (_frame - e.LastUsed > EvictAfterFrames)
             {
@@ -257,7 +250,7 @@ internal sealed unsafe class RenderAssets : IDisposable
             }
         }
 
-        foreach (var (model, e) in _voxels.ToArray())
+        foreach (var (model, e) in _voxels)
         {
             if (_frame - e.LastUsed > EvictAfterFrames)
             {
