@@ -30,6 +30,9 @@ public static class LevelFrameBench
 
     internal static long[]? Parts { get; set; }
 
+    /// <summary>With --parts, milliseconds summed over the frames: simulation, scene, filters, interface, raster wait, swap.</summary>
+    internal static double[]? PartTimes { get; set; }
+
     public static int Run(string[] args)
     {
         var frames = 600;
@@ -45,6 +48,7 @@ public static class LevelFrameBench
             else if (args[i] == "--parts")
             {
                 Parts = new long[4];
+                PartTimes = new double[6];
             }
             else if (args[i].StartsWith("--", StringComparison.Ordinal))
             {
@@ -144,6 +148,7 @@ public static class LevelFrameBench
             Raylib.BeginDrawing();
             if (Parts is not null)
             {
+                var s0 = sw.Elapsed.TotalMilliseconds;
                 var b0 = GC.GetAllocatedBytesForCurrentThread();
                 var on = filters.Prepare(Camera.Main);
                 if (on)
@@ -154,28 +159,41 @@ public static class LevelFrameBench
                 var b1 = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Draw(w, h);
                 var b2 = GC.GetAllocatedBytesForCurrentThread();
+                var s1 = sw.Elapsed.TotalMilliseconds;
                 if (on)
                 {
                     filters.EndSceneAndApply(Time.UnscaledTime);
                 }
 
                 var b3 = GC.GetAllocatedBytesForCurrentThread();
+                var s2 = sw.Elapsed.TotalMilliseconds;
                 UiPainter.Draw(runtime, w, h);
                 var b4 = GC.GetAllocatedBytesForCurrentThread();
+                var s3 = sw.Elapsed.TotalMilliseconds;
+                Rlgl.DrawRenderBatchActive();
+                Gl.Finish();
+                var s4 = sw.Elapsed.TotalMilliseconds;
+                Raylib.EndDrawing();
                 if (f >= Warmup)
                 {
                     Parts[0] += b1 - b0 + b3 - b2;
                     Parts[1] += b2 - b1;
                     Parts[2] += b4 - b3;
                     Parts[3] += b0 - bytes - pilot.LastBytes;
+                    PartTimes![0] += s0 - t0;
+                    PartTimes[1] += s1 - s0;
+                    PartTimes[2] += s2 - s1;
+                    PartTimes[3] += s3 - s2;
+                    PartTimes[4] += s4 - s3;
+                    PartTimes[5] += sw.Elapsed.TotalMilliseconds - s4;
                 }
             }
             else
             {
                 WindowHost.DrawFrame(runtime, renderer, filters, w, h);
+                Raylib.EndDrawing();
             }
 
-            Raylib.EndDrawing();
             var t1 = sw.Elapsed.TotalMilliseconds;
             var gameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes - pilot.LastBytes;
             var c1 = Cpu();
@@ -230,7 +248,11 @@ public static class LevelFrameBench
         if (Parts is not null)
         {
             Console.WriteLine($"  parts B/frame: filters {Parts[0] / game.Count} renderer {Parts[1] / game.Count} ui {Parts[2] / game.Count} sim {Parts[3] / game.Count}");
+            var t = PartTimes!;
+            var n = (double)game.Count;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  parts ms/frame (the game frame waits for the rasteriser before its swap here): sim {t[0] / n:0.000}, scene {t[1] / n:0.000}, filters {t[2] / n:0.000}, interface {t[3] / n:0.000}, raster wait {t[4] / n:0.000}, swap {t[5] / n:0.000}"));
             Array.Clear(Parts);
+            Array.Clear(t);
         }
 
         Report("  game", game);

@@ -9,10 +9,13 @@ namespace Ascenso.Desktop.Rendering;
 /// Keeps a simulation per live ParticleSystem, steps them by game time (so pause freezes them)
 /// and draws the particles unlit: small spinning cubes, spheres, or quads facing the camera.
 /// </summary>
-internal sealed class ParticleRenderer : IDisposable
+internal sealed unsafe class ParticleRenderer : IDisposable
 {
     private readonly Dictionary<ParticleSystem, ParticleSimulation> _sims = new(ReferenceEqualityComparer.Instance);
     private readonly List<ParticleSystem> _gone = [];
+    private static readonly Vector3 SpinAxis = Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
+    private readonly ParticleVertices _vertices = new();
+    private readonly Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
     private int _seed = 1;
 
     public int LiveParticles { get; private set; }
@@ -59,18 +62,25 @@ internal sealed class ParticleRenderer : IDisposable
         LiveParticles = live;
     }
 
-    public void Draw(Quaternion cameraRotation)
+    /// <summary>
+    /// Draws every live particle from one vertex buffer in a single call: built here and uploaded
+    /// once, where drawing each through the immediate mode cost a native call per vertex
+    /// (a sphere is a few hundred).
+    /// </summary>
+    /// <param name="cameraRotation">The camera's rotation, which quads face.</param>
+    /// <param name="eye">The camera's position.</param>
+    /// <param name="pixelsPerUnit">Pixels on screen of one unit at a distance of one unit.</param>
+    /// <param name="recording">Where the call is copied too, when given.</param>
+    public void Draw(Quaternion cameraRotation, Vector3 eye, float pixelsPerUnit, DrawList? recording = null)
     {
         if (_sims.Count == 0)
         {
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
         var right = Vector3.Transform(Vector3.UnitX, cameraRotation);
         var up = Vector3.Transform(Vector3.UnitY, cameraRotation);
+        _vertices.Clear();
         foreach (var (ps, sim) in _sims)
         {
             if (!ps.IsActiveAndEnabled)
@@ -93,38 +103,39 @@ internal sealed class ParticleRenderer : IDisposable
                 switch (ps.Shape)
                 {
                     case PrimitiveMesh.Quad or PrimitiveMesh.Plane:
-                        DrawFacingQuad(p.Position, right * (s / 2f), up * (s / 2f), c);
+                        _vertices.FacingQuad(p.Position, right * (s / 2f), up * (s / 2f), c);
                         break;
                     case PrimitiveMesh.Sphere or PrimitiveMesh.Capsule:
-                        Raylib.DrawSphereEx(p.Position, s / 2f, 6, 8, c);
+                        var small = s / 2f * pixelsPerUnit < ParticleVertices.SmallSpherePixels * Vector3.Distance(eye, p.Position);
+                        _vertices.Sphere(p.Position, s / 2f, c, small);
                         break;
                     default:
-                        Rlgl.PushMatrix();
-                        Rlgl.Translatef(p.Position.X, p.Position.Y, p.Position.Z);
-                        Rlgl.Rotatef(p.Age * p.Spin * 360f, 0.3f, 1f, 0.2f);
-                        Raylib.DrawCube(Vector3.Zero, s, s, s, c);
-                        Rlgl.PopMatrix();
+                        var turn = Matrix4x4.CreateFromAxisAngle(SpinAxis, p.Age * p.Spin * MathF.Tau);
+                        _vertices.Cube(p.Position, s, turn, c);
                         break;
                 }
             }
         }
 
+        if (_vertices.Count == 0)
+        {
+            return;
+        }
+
+        var mesh = _vertices.Upload();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        recording?.Add(mesh, Raylib_cs.Color.White, [Matrix4x4.Identity], false);
     }
 
-    private static void DrawFacingQuad(Vector3 c, Vector3 r, Vector3 u, Raylib_cs.Color col)
+    public void Dispose()
     {
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-        V(c - r - u);
-        V(c + r - u);
-        V(c + r + u);
-        V(c - r + u);
-        Rlgl.End();
-        static void V(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        _sims.Clear();
+        _vertices.Dispose();
+        Raylib.MemFree(_material.Maps);
     }
-
-    public void Dispose() => _sims.Clear();
 }

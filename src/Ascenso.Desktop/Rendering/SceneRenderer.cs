@@ -34,7 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<(float Distance, Batch Batch, Matrix4x4 Transform)> _seeThrough = [];
     private readonly List<Animator> _animators = [];
     private readonly Pose _pose = new();
-    private (Matrix4x4 View, Matrix4x4 Projection, EngineColor Background, EngineColor Fog, Quaternion CameraRotation) _frame;
+    private (Matrix4x4 View, Matrix4x4 Projection, EngineColor Background, EngineColor Fog, Quaternion CameraRotation, Vector3 Eye, float PixelsPerUnit) _frame;
     private bool _hasFrame;
 
     public SceneRenderer()
@@ -103,7 +103,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             s.SetFrame(ViewProjection, lightDir, lightColor, ambient, camT.Position, fog, cam.FogStart, cam.FogEnd);
         }
 
-        _frame = (view, proj, bg, fog, camT.Rotation);
+        _frame = (view, proj, bg, fog, camT.Rotation, camT.Position, proj.M22 * height / 2f);
         _hasFrame = true;
         _seeThrough.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Submit(Recording);
@@ -132,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Submit(DrawList? recording)
     {
-        var (view, proj, _, _, camRotation) = _frame;
+        var (view, proj, _, _, camRotation, eye, pixelsPerUnit) = _frame;
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
@@ -207,7 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        Particles.Draw(camRotation);
+        Particles.Draw(camRotation, eye, pixelsPerUnit, recording);
         Raylib.EndMode3D();
     }
 
