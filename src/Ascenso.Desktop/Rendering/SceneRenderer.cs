@@ -10,9 +10,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace Ascenso.Desktop.Rendering;
 
 /// <summary>
-/// Draws the running scene from its camera: a sky gradient, every active MeshRenderer lit by the
-/// scene's sun with fog, renderers that share mesh and material in one instanced call, then
-/// see-through ones back to front, then particles.
+/// Draws the running scene from its camera: every active MeshRenderer lit by the scene's sun with
+/// fog, renderers that share mesh and material in one instanced call, then the sky gradient where
+/// nothing was drawn, then see-through ones back to front, then particles.
 ///
 /// Our world is left-handed (+x right, +y up, +z into the screen); GL's eye space is right-handed.
 /// The view matrix flips z, which mirrors the picture so +x lands on the right of the screen.
@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitShader _instanced;
     private readonly LitShader _plainTextured;
     private readonly LitShader _instancedTextured;
+    private readonly SkyPass _sky;
     private readonly Plane[] _frustum = new Plane[6];
     private Matrix4x4[] _seeThroughWorlds = new Matrix4x4[64];
     private DirectionalLight? _light;
@@ -45,6 +46,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _plainTextured = new LitShader(RenderShaders.Vertex, RenderShaders.FragmentTextured, false);
         _instancedTextured = new LitShader(RenderShaders.VertexInstanced, RenderShaders.FragmentTextured, true);
         Particles = new ParticleRenderer();
+        _sky = new SkyPass();
     }
 
     public RenderAssets Assets { get; }
@@ -125,10 +127,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawSky(EngineColor bg, EngineColor fog, int width, int height)
     {
         Raylib.ClearBackground(ToRl(bg));
-
-        // Sky: the background colour overhead easing into the fog colour at the horizon.
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(Brighten(bg, 1.08f)), ToRl(EngineColor.Lerp(bg, fog, 0.7f)));
+        if (!Runtime.HasCurrent || Camera.Main is null || !_sky.Ready)
+        {
+            // No 3D frame to fill in after: the gradient goes under everything, as a rectangle.
+            Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop(bg), SkyBottom(bg, fog));
+        }
     }
+
+    // The background colour overhead easing into the fog colour at the horizon.
+    private static RlColor SkyTop(EngineColor bg) => ToRl(Brighten(bg, 1.08f));
+
+    private static RlColor SkyBottom(EngineColor bg, EngineColor fog) => ToRl(EngineColor.Lerp(bg, fog, 0.7f));
 
     private void Submit(DrawList? recording)
     {
@@ -158,6 +167,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 recording?.Add(b.Mesh, ToRl(b.Material.Color), b.Transforms.AsSpan(0, 1), false);
                 DrawCalls++;
             }
+        }
+
+        if (_sky.Ready)
+        {
+            _sky.Draw(SkyTop(_frame.Background), SkyBottom(_frame.Background, _frame.Fog));
         }
 
         if (_seeThrough.Count > 0)
@@ -388,6 +402,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _plainTextured.Dispose();
         _instancedTextured.Dispose();
         Particles.Dispose();
+        _sky.Dispose();
         Assets.Dispose();
     }
 
