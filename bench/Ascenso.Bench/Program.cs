@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// BenchmarkDotNet benchmarks; "--level-frame" runs the levels in the window against bare
-    /// raylib, "--startup" the start-up pair, "--render [frames]" the older 300-mesh bench.
+    /// raylib, "--filters" the screen filters' own cost, "--startup" the start-up pair, "--render [frames]" the older 300-mesh bench.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -18,6 +18,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "--level-frame")
         {
             return LevelFrameBench.Run(args);
+        }
+
+        if (args.Length > 0 && args[0] == "--filters")
+        {
+            return FilterBench.Run(args);
         }
 
         if (args.Length > 0 && args[0] == "--startup")
