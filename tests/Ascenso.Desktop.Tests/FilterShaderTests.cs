@@ -21,6 +21,12 @@ public sealed class FilterShaderTests
                 Assert.True(s.HasUniforms, $"{name} lost its intensity uniform");
             }
 
+            // The film's weave, flicker and scratches come from the host each frame; without them it draws black.
+            using (var film = new FilterShader("OldFilm", RenderFilterShaders.OldFilm))
+            {
+                Assert.True(film.HasFrameValues, "the old film lost its per-frame values");
+            }
+
             using (var log = Log.Capture())
             {
                 using var broken = new FilterShader("Broken", "#version 330\nout vec4 finalColor; void main() { finalColor = nope; }");

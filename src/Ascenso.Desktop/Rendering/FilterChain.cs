@@ -78,8 +78,17 @@ internal sealed class FilterChain : IDisposable
             }
 
             s.Begin(_w, _h, time, f.Intensity);
+            if (f is OldFilmFilter)
+            {
+                FilmFrame.Values(time, out var frame0, out var frame1);
+                s.SetFrameValues(frame0, frame1);
+            }
+
+            // The pass covers every pixel with an opaque colour: blending would only read the target for nothing.
+            Rlgl.DisableColorBlend();
             Raylib.DrawTextureRec(src.Texture, new Rectangle(0, 0, _w, -_h), Vector2.Zero, RlColor.White);
             Raylib.EndShaderMode();
+            Rlgl.EnableColorBlend();
             if (!last)
             {
                 Raylib.EndTextureMode();

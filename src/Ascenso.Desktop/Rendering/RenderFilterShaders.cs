@@ -18,24 +18,44 @@ internal static class RenderFilterShaders
         uniform float intensity;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
-        // The frame's texture clamps to its edge itself, so a tap needs no clamp of its own.
+        // A filtered tap, for coordinates that fall between texels (the frame's texture clamps
+        // to its edge itself). On a software rasteriser it costs about four unfiltered ones.
         vec3 src(vec2 uv) { return texture(texture0, uv).rgb; }
-        // Sobel gradient size of the luminance around uv, from four bilinear taps half way
-        // between the texels: each averages a 2x2 block, and their sums and differences are
-        // Sobel's [1 2 1] kernels exactly (a quarter of them); half the taps of eight point samples.
-        float edge(vec2 uv, vec2 px)
+        // The texel under uv, and unfiltered reads of whole texels: every tap that lands on a
+        // texel centre reads it this way, clamped to the frame as the filtered tap would be.
+        ivec2 texel(vec2 uv) { return ivec2(uv * resolution); }
+        vec3 at(ivec2 p) { return texelFetch(texture0, clamp(p, ivec2(0), ivec2(resolution) - 1), 0).rgb; }
+        float lumaAt(int x, int y) { return luma(texelFetch(texture0, ivec2(x, y), 0).rgb); }
+        // Sobel gradient size of the luminance around texel p, from its eight neighbours.
+        float edge(ivec2 p)
         {
-            float a = luma(src(uv + px * vec2(-0.5, 0.5)));
-            float b = luma(src(uv + px * vec2(0.5, 0.5)));
-            float c = luma(src(uv + px * vec2(-0.5, -0.5)));
-            float d = luma(src(uv + px * vec2(0.5, -0.5)));
-            return 4.0 * length(vec2(b + d - a - c, a + b - c - d));
+            ivec2 lo = max(p - 1, ivec2(0));
+            ivec2 hi = min(p + 1, ivec2(resolution) - 1);
+            float tl = lumaAt(lo.x, hi.y);
+            float t = lumaAt(p.x, hi.y);
+            float tr = lumaAt(hi.x, hi.y);
+            float l = lumaAt(lo.x, p.y);
+            float r = lumaAt(hi.x, p.y);
+            float bl = lumaAt(lo.x, lo.y);
+            float b = lumaAt(p.x, lo.y);
+            float br = lumaAt(hi.x, lo.y);
+            return length(vec2(tr + 2.0 * r + br - tl - 2.0 * l - bl, tl + 2.0 * t + tr - bl - 2.0 * b - br));
         }
-        // The same gradient at a distance of several texels, from the four diagonal taps at that
-        // distance (scaled to Sobel's size): for soft glows and thick lines, where the kernel's
-        // middle row adds little.
-        float edgeWide(vec2 uv, vec2 px)
+        // The same gradient k texels away, from the four diagonal texels at that distance (scaled
+        // to Sobel's size): for soft glows, where the kernel's middle row adds little.
+        float edgeWide(ivec2 p, int k)
+        {
+            ivec2 lo = max(p - k, ivec2(0));
+            ivec2 hi = min(p + k, ivec2(resolution) - 1);
+            float a = lumaAt(lo.x, hi.y);
+            float b = lumaAt(hi.x, hi.y);
+            float c = lumaAt(lo.x, lo.y);
+            float d = lumaAt(hi.x, lo.y);
+            return 2.0 * length(vec2(b + d - a - c, a + b - c - d));
+        }
+        // The diagonal gradient at a distance between texels, from four filtered taps (each the
+        // mean of a 2x2 block): for thick lines. Four filtered taps cost what the sixteen texels do.
+        float edgeBetween(vec2 uv, vec2 px)
         {
             float a = luma(src(uv + px * vec2(-1.0, 1.0)));
             float b = luma(src(uv + px * vec2(1.0, 1.0)));
@@ -46,35 +66,45 @@ internal static class RenderFilterShaders
 
         """;
 
-    /// <summary>Sepia, grain, flicker, gate weave, vertical scratches, dust and a vignette.</summary>
+    /// <summary>
+    /// Sepia, grain, flicker, gate weave, vertical scratches, dust and a vignette. What is the same
+    /// for every pixel of a frame (weave, flicker, where the scratches are) comes worked out from
+    /// the host in frame0 (weave x, weave y, flicker, film frame) and frame1 (scratch x positions,
+    /// scratch count); the per-pixel noise is an integer hash.
+    /// </summary>
     public const string OldFilm = Header + """
+        uniform vec4 frame0;
+        uniform vec4 frame1;
+        uint mixBits(uint h) { h ^= h >> 16; h *= 0x7feb352du; h ^= h >> 15; h *= 0x846ca68bu; h ^= h >> 16; return h; }
+        uint rnd(uint a, uint b, uint c) { return mixBits(a * 0x8da6b343u + b * 0xd8163841u + c * 0xcb1ab31fu); }
+        float unit(uint h) { return float(h >> 8) * (1.0 / 16777216.0); }
         void main()
         {
-            vec2 uv = fragTexCoord;
-            float frame = floor(time * 18.0);
-            uv += (vec2(hash(vec2(frame, 1.7)), hash(vec2(frame, 5.3))) - 0.5) * 0.003;
-            vec3 c = src(uv);
-            float l = luma(c);
-            l = smoothstep(0.02, 0.98, l);
+            vec2 uv = fragTexCoord + frame0.xy;
+            uint frame = uint(frame0.w);
+            // The weave moves the picture by whole texels: a jump of a pixel or two reads the same
+            // as a blended one, at a quarter of the cost.
+            vec3 c = at(texel(uv));
+            float l = smoothstep(0.02, 0.98, luma(c));
             vec3 film = vec3(l * 1.05 + 0.06, l * 0.88 + 0.03, l * 0.64 + 0.01);
-            film += (hash(uv * resolution + frame) - 0.5) * 0.14;
-            film *= 0.9 + 0.1 * hash(vec2(frame, 3.1));
-            for (int i = 0; i < 3; i++)
+            // Offset so the weave never takes a coordinate below zero before it becomes unsigned.
+            uvec2 grain = uvec2(uv * resolution + 64.0);
+            film += (unit(rnd(grain.x, grain.y, frame)) - 0.5) * 0.14;
+            film *= frame0.z;
+            // One hash per band of rows gives each scratch its own strength there (a byte each).
+            uint band = rnd(uint(uv.y * 40.0 + 64.0), frame, 7u);
+            int scratches = int(frame1.w);
+            for (int i = 0; i < scratches; i++)
             {
-                float fi = float(i);
-                if (hash(vec2(frame * 0.13 + fi, 9.1)) > 0.45)
-                {
-                    float x = hash(vec2(floor(time * 2.0) + fi * 13.0, fi));
-                    x += sin(time * 3.0 + fi) * 0.01;
-                    float d = abs(uv.x - x) * resolution.x;
-                    float line = smoothstep(1.6, 0.0, d) * (0.5 + 0.5 * hash(vec2(floor(uv.y * 40.0), frame + fi)));
-                    film = mix(film, vec3(0.12, 0.09, 0.06), line * 0.7);
-                }
+                float d = abs(uv.x - frame1[i]) * resolution.x;
+                float strength = float((band >> uint(8 * i)) & 255u) * (1.0 / 255.0);
+                float line = smoothstep(1.6, 0.0, d) * (0.5 + 0.5 * strength);
+                film = mix(film, vec3(0.12, 0.09, 0.06), line * 0.7);
             }
-            vec2 dustCell = floor(uv * vec2(24.0, 14.0));
-            float dust = step(0.996, hash(dustCell + frame * 1.3));
-            vec2 inCell = fract(uv * vec2(24.0, 14.0)) - 0.5;
-            film = mix(film, vec3(0.08), dust * smoothstep(0.25, 0.1, length(inCell)));
+            vec2 cells = uv * vec2(24.0, 14.0);
+            uvec2 cell = uvec2(cells + 64.0);
+            float dust = step(0.996, unit(rnd(cell.x, cell.y, frame + 99u)));
+            film = mix(film, vec3(0.08), dust * smoothstep(0.25, 0.1, length(fract(cells) - 0.5)));
             vec2 p = uv - 0.5;
             float v = smoothstep(0.95, 0.3, length(p * vec2(1.25, 1.0)));
             film *= mix(0.25, 1.0, v);
@@ -91,10 +121,10 @@ internal static class RenderFilterShaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec2 px = 1.0 / resolution;
-            vec3 c = src(uv);
-            float e = edge(uv, px);
-            float glow = (edgeWide(uv, px * 3.0) + edgeWide(uv, px * 6.0)) * 0.5;
+            ivec2 t = texel(uv);
+            vec3 c = at(t);
+            float e = edge(t);
+            float glow = (edgeWide(t, 3) + edgeWide(t, 6)) * 0.5;
             vec3 neon = hue(fract(uv.x * 0.6 + uv.y * 0.4 + time * 0.08));
             vec3 tint = normalize(c + 0.02) * 0.9;
             neon = clamp(mix(neon, tint, 0.4) * 1.4, 0.0, 1.2);
@@ -122,9 +152,8 @@ internal static class RenderFilterShaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec2 px = 1.0 / resolution;
-            vec3 c = src(uv);
-            float e = edgeWide(uv, px * 1.5);
+            vec3 c = at(texel(uv));
+            float e = edgeBetween(uv, 1.5 / resolution);
             float line = sigmoid(e, 26.0, 0.3);
             vec3 toned = max(mix(c, curve(c), 0.55), c * 0.75);
             vec3 col = toned * (1.0 - line * 0.85);
@@ -141,10 +170,10 @@ internal static class RenderFilterShaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec2 px = 1.0 / resolution;
-            vec3 c = src(uv);
+            ivec2 t = texel(uv);
+            vec3 c = at(t);
             float l = luma(c);
-            float e = edge(uv, px);
+            float e = edge(t);
             vec2 fc = gl_FragCoord.xy;
             vec2 q = mat2(0.7071, -0.7071, 0.7071, 0.7071) * fc / 6.0;
             vec2 cell = fract(q) - 0.5;
