@@ -30,7 +30,7 @@ public static class LevelFrameBench
 
     internal static long[]? Parts { get; set; }
 
-    /// <summary>With --parts, milliseconds summed over the frames: simulation, scene, filters, interface, raster wait, swap.</summary>
+    /// <summary>With --parts, milliseconds summed over the frames: simulation, scene, filters, interface, raster wait, swap, and the scene's collecting part.</summary>
     internal static double[]? PartTimes { get; set; }
 
     public static int Run(string[] args)
@@ -48,7 +48,7 @@ public static class LevelFrameBench
             else if (args[i] == "--parts")
             {
                 Parts = new long[4];
-                PartTimes = new double[6];
+                PartTimes = new double[7];
             }
             else if (args[i].StartsWith("--", StringComparison.Ordinal))
             {
@@ -159,6 +159,7 @@ public static class LevelFrameBench
                 var b1 = GC.GetAllocatedBytesForCurrentThread();
                 renderer.Draw(w, h);
                 var b2 = GC.GetAllocatedBytesForCurrentThread();
+                var collect = renderer.CollectTime.TotalMilliseconds;
                 var s1 = sw.Elapsed.TotalMilliseconds;
                 if (on)
                 {
@@ -186,6 +187,7 @@ public static class LevelFrameBench
                     PartTimes[3] += s3 - s2;
                     PartTimes[4] += s4 - s3;
                     PartTimes[5] += sw.Elapsed.TotalMilliseconds - s4;
+                    PartTimes[6] += collect;
                 }
             }
             else
@@ -250,7 +252,7 @@ public static class LevelFrameBench
             Console.WriteLine($"  parts B/frame: filters {Parts[0] / game.Count} renderer {Parts[1] / game.Count} ui {Parts[2] / game.Count} sim {Parts[3] / game.Count}");
             var t = PartTimes!;
             var n = (double)game.Count;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  parts ms/frame (the game frame waits for the rasteriser before its swap here): sim {t[0] / n:0.000}, scene {t[1] / n:0.000}, filters {t[2] / n:0.000}, interface {t[3] / n:0.000}, raster wait {t[4] / n:0.000}, swap {t[5] / n:0.000}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  parts ms/frame (the game frame waits for the rasteriser before its swap here): sim {t[0] / n:0.000}, scene {t[1] / n:0.000} (collecting {t[6] / n:0.000}), filters {t[2] / n:0.000}, interface {t[3] / n:0.000}, raster wait {t[4] / n:0.000}, swap {t[5] / n:0.000}"));
             Array.Clear(Parts);
             Array.Clear(t);
         }

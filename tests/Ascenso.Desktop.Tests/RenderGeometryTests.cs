@@ -122,4 +122,54 @@ public sealed class RenderGeometryTests
         var behind = Vector4.Transform(new Vector4(0f, 0f, -20f, 1f), view * proj);
         Assert.True(behind.W < 0, "a point behind the camera has negative w and is clipped");
     }
+
+    /// <summary>Each level halves the sides down to 1x1 and holds the rounded mean of the block under it.</summary>
+    [Theory]
+    [InlineData(4, 4, 3)]
+    [InlineData(4, 1, 3)]
+    [InlineData(2, 8, 4)]
+    public void Mip_chains_halve_to_one_texel_averaging_the_block_under_each(int width, int height, int levels)
+    {
+        var rgba = new byte[width * height * 4];
+        for (var i = 0; i < rgba.Length; i++)
+        {
+            rgba[i] = (byte)((i * 37) % 256);
+        }
+
+        var chain = MipChain.Build(rgba, width, height, out var n);
+        Assert.Equal(levels, n);
+        Assert.Equal(rgba, chain[..rgba.Length]);
+
+        // Walk the levels again by hand: every texel of a level from the one above it.
+        var (w, h, src, dst) = (width, height, 0, width * height * 4);
+        while (w > 1 || h > 1)
+        {
+            var (nw, nh) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+            for (var y = 0; y < nh; y++)
+            {
+                for (var x = 0; x < nw; x++)
+                {
+                    for (var k = 0; k < 4; k++)
+                    {
+                        var sum = 0;
+                        var count = 0;
+                        for (var yy = y * h / nh; yy < (y + 1) * h / nh; yy++)
+                        {
+                            for (var xx = x * w / nw; xx < (x + 1) * w / nw; xx++)
+                            {
+                                sum += chain[src + (((yy * w) + xx) * 4) + k];
+                                count++;
+                            }
+                        }
+
+                        Assert.Equal(Math.Round(sum / (double)count, MidpointRounding.AwayFromZero), chain[dst + (((y * nw) + x) * 4) + k], 0.51);
+                    }
+                }
+            }
+
+            (w, h, src, dst) = (nw, nh, dst, dst + (nw * nh * 4));
+        }
+
+        Assert.Equal(chain.Length, dst);
+    }
 }

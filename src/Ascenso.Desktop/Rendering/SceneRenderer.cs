@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
@@ -60,6 +61,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public bool ShadersReady => _plain.Ready && _instanced.Ready && _plainTextured.Ready && _instancedTextured.Ready;
 
+    /// <summary>What the last frame spent finding, posing, culling and grouping renderers (before any drawing).</summary>
+    public TimeSpan CollectTime { get; private set; }
+
     /// <summary>Renderers left out of the last frame because they lay outside the camera's view.</summary>
     public int Culled { get; private set; }
 
@@ -92,9 +96,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Recording?.Begin(view, proj, ToRl(bg));
         SetFrustum(ViewProjection);
 
+        var started = Stopwatch.GetTimestamp();
         Collect(camT.Position);
         AnimationRigs.EvaluateAll(_animators, _pose);
         FillBatches(camT.Position);
+        CollectTime = Stopwatch.GetElapsedTime(started);
 
         var light = _light;
         var lightDir = light is not null && light.IsActiveAndEnabled ? Vector3.Normalize(light.Transform.Forward) : Vector3.Normalize(new Vector3(0.35f, -0.8f, 0.5f));

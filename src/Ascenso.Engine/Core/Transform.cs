@@ -4,7 +4,8 @@ namespace Ascenso.Engine.Core;
 
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to its parent.
-/// World values are derived on demand (the trees are shallow; caching would buy little).
+/// The world matrix is kept until this transform or one above it changes: the renderer, the
+/// physics sync and the game ask for it many times a frame, mostly of things that did not move.
 /// Axes: +X right, +Y up, +Z forward (into the screen).
 /// </summary>
 public sealed class Transform
@@ -14,6 +15,9 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private bool _refusedOnce;
+
+    private Matrix4x4 _world;
+    private int _worldVersion = -1;
 
     internal Transform(GameObject owner)
     {
@@ -119,7 +123,21 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            // Every change here or above bumps Version (Touch reaches the children), so the
+            // kept matrix is good while the Version it was made at holds.
+            if (_worldVersion != Version)
+            {
+                _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                _worldVersion = Version;
+            }
+
+            return _world;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 

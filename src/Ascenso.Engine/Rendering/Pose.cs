@@ -61,12 +61,29 @@ public sealed class Pose
     public Matrix4x4 LocalToWorld(Transform t)
     {
         ArgumentNullException.ThrowIfNull(t);
-        if (_parts.Count == 0)
+        return _parts.Count > 0 && Posed(t, out var world) ? world : t.LocalToWorld;
+    }
+
+    /// <summary>The posed world matrix when the transform or one above it has a pose; false (and the transform's own applies) otherwise.</summary>
+    private bool Posed(Transform t, out Matrix4x4 world)
+    {
+        var parent = t.Parent;
+        var parentPosed = false;
+        var above = Matrix4x4.Identity;
+        if (parent is not null)
         {
-            return t.LocalToWorld;
+            parentPosed = Posed(parent, out above);
         }
 
-        var m = _parts.TryGetValue(t, out var p) ? p.Matrix * t.LocalMatrix : t.LocalMatrix;
-        return t.Parent is null ? m : m * LocalToWorld(t.Parent);
+        var own = _parts.TryGetValue(t, out var p);
+        if (!own && !parentPosed)
+        {
+            world = default;
+            return false;
+        }
+
+        var m = own ? p.Matrix * t.LocalMatrix : t.LocalMatrix;
+        world = parent is null ? m : m * (parentPosed ? above : parent.LocalToWorld);
+        return true;
     }
 }

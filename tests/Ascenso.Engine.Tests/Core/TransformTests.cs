@@ -111,4 +111,35 @@ public class TransformTests : EngineTest
         Frames(20); // the step used to throw on a non-finite pose
         Near(new Vector3(0, 0.5f, 0), body.Transform.Position, 0.05f);
     }
+
+    /// <summary>The kept world matrix must follow every change above it, read in between or not.</summary>
+    [Fact]
+    public void A_kept_world_position_follows_moves_and_reparenting_above_it()
+    {
+        var top = new GameObject("top").Transform;
+        var mid = new GameObject("mid").Transform;
+        var leaf = new GameObject("leaf").Transform;
+        mid.SetParent(top, worldPositionStays: false);
+        leaf.SetParent(mid, worldPositionStays: false);
+        leaf.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(0, 0, 1), leaf.Position);
+
+        top.Position = new Vector3(5, 0, 0); // two levels up, after the leaf's world was read
+        Near(new Vector3(5, 0, 1), leaf.Position);
+
+        mid.LocalEulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(6, 0, 0), leaf.Position);
+
+        top.LocalScale = new Vector3(2, 2, 2);
+        Near(new Vector3(7, 0, 0), leaf.Position);
+
+        var other = new GameObject("other").Transform;
+        other.Position = new Vector3(0, 10, 0);
+        mid.SetParent(other, worldPositionStays: false);
+        Near(new Vector3(1, 10, 0), leaf.Position);
+
+        mid.SetParent(null, worldPositionStays: false);
+        Near(new Vector3(1, 0, 0), leaf.Position);
+        Assert.Equal(leaf.LocalMatrix * mid.LocalMatrix, leaf.LocalToWorld);
+    }
 }
