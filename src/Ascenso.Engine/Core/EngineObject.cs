@@ -83,16 +83,24 @@ public abstract class EngineObject
         where T : Component
     {
         var result = new List<T>();
+        FindObjectsOfType(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>As <see cref="FindObjectsOfType{T}(bool)"/>, into <paramref name="results"/> (cleared first): for callers that ask every frame.</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
         var live = Runtime.Current.Scenes.LiveComponents;
         for (var i = 0; i < live.Count; i++)
         {
             if (live[i] is T t && !t.IsDestroyRequested && (includeInactive || t.GameObject.ActiveInHierarchy))
             {
-                result.Add(t);
+                results.Add(t);
             }
         }
-
-        return result;
     }
 
     public static T? FindObjectOfType<T>()

@@ -154,15 +154,23 @@ public sealed class GameObject : EngineObject
         where T : class
     {
         var list = new List<T>();
+        GetComponents(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with this object's components of type T: no list made per call.</summary>
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
         foreach (var c in _components)
         {
             if (c is T t && !c.IsDestroyRequested)
             {
-                list.Add(t);
+                results.Add(t);
             }
         }
-
-        return list;
     }
 
     /// <summary>On this object or its descendants, depth first; inactive ones only when asked.</summary>
@@ -243,6 +251,9 @@ public sealed class GameObject : EngineObject
     public static GameObject? FindWithTag(string tag) => Runtime.Current.Scenes.FindByTag(tag);
 
     public static GameObject[] FindGameObjectsWithTag(string tag) => Runtime.Current.Scenes.FindAllByTag(tag);
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the active objects with this tag, in creation order.</summary>
+    public static void FindGameObjectsWithTag(string tag, List<GameObject> results) => Runtime.Current.Scenes.FindAllByTag(tag, results);
 
     public override string ToString() => $"GameObject({Name})";
 }

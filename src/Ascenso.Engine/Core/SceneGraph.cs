@@ -605,15 +605,21 @@ public sealed class SceneGraph
     public GameObject[] FindAllByTag(string tag)
     {
         var list = new List<GameObject>();
+        FindAllByTag(tag, list);
+        return [.. list];
+    }
+
+    public void FindAllByTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
         foreach (var go in _objects)
         {
             if (go.Tag == tag && !go.IsDestroyRequested && go.ActiveInHierarchy)
             {
-                list.Add(go);
+                results.Add(go);
             }
         }
-
-        return [.. list];
     }
 
     /// <summary>Tears down everything, survivors included (runtime shutdown).</summary>

@@ -15,6 +15,9 @@ public sealed class Pilot
     private const float SwordRange = 2.0f;
 
     private readonly PlayerMechanics _mechanics;
+    private readonly SceneSight _sight = new();
+    private readonly List<System.Numerics.Vector3> _pirates = [];
+    private readonly List<GameObject> _tagged = [];
     private RoutePlanner? _planner;
     private TowerMap? _map;
     private Route? _route;
@@ -58,7 +61,7 @@ public sealed class Pilot
             return new PilotCommand(0f, false, false);
         }
 
-        _map ??= SceneReader.Read(_mechanics, Player);
+        _map ??= _sight.Map(_mechanics, Player);
         var standing = now - _jumpTime > 0.12f && MathF.Abs(_vy) < 0.3f ? _map.SegmentAt(x, feet, 0.1f) : null;
         if (standing is not null)
         {
@@ -105,7 +108,7 @@ public sealed class Pilot
             // Landed: a fresh look at the level (crates and boulders may be gone), the plan goes on if it held.
             _airborne = false;
             _jumps = 0;
-            _map = SceneReader.Read(_mechanics, Player);
+            _map = _sight.Map(_mechanics, Player);
             standing = _map.SegmentAt(x, feet, 0.1f) ?? standing;
             if (_route is not null && _hop is not null && _hop.To.Id == standing.Id && _hopIndex + 1 < _route.Hops.Count)
             {
@@ -224,7 +227,8 @@ public sealed class Pilot
             return false;
         }
 
-        foreach (var p in SceneReader.Pirates())
+        SceneReader.Pirates(_pirates, _tagged);
+        foreach (var p in _pirates)
         {
             if (MathF.Abs(p.X - pos.X) <= SwordRange && MathF.Abs(p.Y - pos.Y) <= 1.2f)
             {

@@ -11,6 +11,18 @@ public sealed class RoutePlanner
     private const float MaxHopTime = 4f;
 
     private readonly Dictionary<(int, int, int, int, bool), Hop?> _cache = [];
+
+    // Kept between plans: the pilot plans again after landings, and each plan would make them anew.
+    private readonly PriorityQueue<int, float> _queue = new();
+    private readonly HashSet<int> _coins = [];
+    private readonly List<Segment> _candidates = [];
+    private readonly List<float> _takeoffs = [];
+    private readonly List<float> _landings = [];
+    private readonly List<float> _points = [];
+    private float[] _dist = [];
+    private float[] _arrival = [];
+    private Hop?[] _via = [];
+    private bool[] _done = [];
     private TowerMap _map;
     private KinematicSim _sim;
 
@@ -30,6 +42,11 @@ public sealed class RoutePlanner
     public void Update(TowerMap map)
     {
         ArgumentNullException.ThrowIfNull(map);
+        if (ReferenceEquals(map, _map))
+        {
+            return;
+        }
+
         if (map.Signature != _map.Signature)
         {
             _cache.Clear();
@@ -45,14 +62,26 @@ public sealed class RoutePlanner
         ArgumentNullException.ThrowIfNull(start);
         var segments = _map.Segments;
         var n = segments.Count;
-        var dist = new float[n];
-        var arrival = new float[n];
-        var via = new Hop?[n];
-        var done = new bool[n];
-        Array.Fill(dist, float.MaxValue);
+        if (_dist.Length < n)
+        {
+            _dist = new float[n];
+            _arrival = new float[n];
+            _via = new Hop?[n];
+            _done = new bool[n];
+        }
+
+        var dist = _dist;
+        var arrival = _arrival;
+        var via = _via;
+        var done = _done;
+        Array.Fill(dist, float.MaxValue, 0, n);
+        Array.Clear(arrival, 0, n);
+        Array.Clear(via, 0, n);
+        Array.Clear(done, 0, n);
         dist[start.Id] = 0f;
         arrival[start.Id] = start.Clamp(x);
-        var queue = new PriorityQueue<int, float>();
+        var queue = _queue;
+        queue.Clear();
         queue.Enqueue(start.Id, 0f);
         var speed = _map.Mechanics.Speed;
         while (queue.TryDequeue(out var a, out var d))
@@ -69,7 +98,8 @@ public sealed class RoutePlanner
                 return Build(via, from, goalX, d + (MathF.Abs(goalX - arrival[a]) / speed));
             }
 
-            foreach (var to in Candidates(from))
+            Candidates(from, _candidates);
+            foreach (var to in _candidates)
             {
                 if (done[to.Id])
                 {
@@ -117,9 +147,11 @@ public sealed class RoutePlanner
         Hop? best = null;
         var bestCost = float.MaxValue;
         var speed = _map.Mechanics.Speed;
-        foreach (var tx in TakeoffPoints(from, to, arrivalX))
+        TakeoffPoints(from, to, arrivalX, _takeoffs);
+        LandingPoints(from, to, _landings);
+        foreach (var tx in _takeoffs)
         {
-            foreach (var lx in LandingPoints(from, to))
+            foreach (var lx in _landings)
             {
                 foreach (var dbl in (ReadOnlySpan<bool>)[false, true])
                 {
@@ -155,7 +187,8 @@ public sealed class RoutePlanner
         var m = _map.Mechanics;
         var s = new BodyState { X = takeoffX, Feet = from.Top, Grounded = true, Support = from.Platform };
         _sim.Jump(ref s);
-        var coins = new HashSet<int>();
+        var coins = _coins;
+        coins.Clear();
         var peak = s.Feet;
         var floor = MathF.Min(from.Top, to.Top) - 2f;
         Hop? result = null;
@@ -196,72 +229,72 @@ public sealed class RoutePlanner
     private static float HopCost(Hop hop) =>
         MathF.Max(0.05f, hop.Duration + (hop.DoubleJump ? 0.05f : 0f) + (MathF.Max(0f, 0.35f - hop.Clearance) * 4f) - (0.12f * hop.Coins));
 
-    private IEnumerable<Segment> Candidates(Segment from)
+    private void Candidates(Segment from, List<Segment> into)
     {
+        into.Clear();
         var reach = (2f * _map.Mechanics.JumpRise) - 0.1f;
-        foreach (var s in _map.Segments)
+        var segments = _map.Segments;
+        for (var i = 0; i < segments.Count; i++)
         {
+            var s = segments[i];
             if (s.Id != from.Id && s.Top - from.Top <= reach && s.Top - from.Top >= -6f)
             {
-                yield return s;
+                into.Add(s);
             }
         }
     }
 
-    private List<float> TakeoffPoints(Segment from, Segment to, float arrivalX)
+    private void TakeoffPoints(Segment from, Segment to, float arrivalX, List<float> into)
     {
         var hw = _map.Mechanics.HalfWidth;
         var toBox = _map.Solids[to.Platform].Box;
-        return Distinct(
-        [
-            from.Clamp(arrivalX),
-            from.X0,
-            from.X1,
-            from.CenterX,
-            from.Clamp(toBox.X0 - hw - 0.12f),
-            from.Clamp(toBox.X1 + hw + 0.12f),
-            from.Clamp(to.CenterX),
-        ]);
+        _points.Clear();
+        _points.Add(from.Clamp(arrivalX));
+        _points.Add(from.X0);
+        _points.Add(from.X1);
+        _points.Add(from.CenterX);
+        _points.Add(from.Clamp(toBox.X0 - hw - 0.12f));
+        _points.Add(from.Clamp(toBox.X1 + hw + 0.12f));
+        _points.Add(from.Clamp(to.CenterX));
+        Distinct(_points, into);
     }
 
-    private List<float> LandingPoints(Segment from, Segment to)
+    private void LandingPoints(Segment from, Segment to, List<float> into)
     {
-        var points = new List<float>
+        _points.Clear();
+        _points.Add(to.Clamp(to.X0 + 0.1f));
+        _points.Add(to.Clamp(to.X1 - 0.1f));
+        _points.Add(to.CenterX);
+        _points.Add(to.Clamp(from.CenterX));
+        var coins = _map.Coins;
+        for (var i = 0; i < coins.Count; i++)
         {
-            to.Clamp(to.X0 + 0.1f),
-            to.Clamp(to.X1 - 0.1f),
-            to.CenterX,
-            to.Clamp(from.CenterX),
-        };
-        foreach (var c in _map.Coins)
-        {
+            var c = coins[i];
             if (c.Y0 < to.Top + _map.Mechanics.Height && c.Y1 > to.Top && to.Contains(c.CenterX, 0.3f))
             {
-                points.Add(to.Clamp(c.CenterX));
+                _points.Add(to.Clamp(c.CenterX));
             }
         }
 
-        return Distinct(points);
+        Distinct(_points, into);
     }
 
-    private static List<float> Distinct(List<float> values)
+    private static void Distinct(List<float> values, List<float> into)
     {
-        var result = new List<float>(values.Count);
+        into.Clear();
         foreach (var v in values)
         {
             var near = false;
-            foreach (var r in result)
+            foreach (var r in into)
             {
                 near |= MathF.Abs(r - v) < 0.08f;
             }
 
             if (!near)
             {
-                result.Add(v);
+                into.Add(v);
             }
         }
-
-        return result;
     }
 
     private void CollectCoins(in BodyState s, HashSet<int> coins)

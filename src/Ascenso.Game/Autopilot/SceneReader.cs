@@ -37,11 +37,18 @@ public static class SceneReader
         };
     }
 
-    public static TowerMap Read(PlayerMechanics mechanics, GameObject? player)
+    public static TowerMap Read(PlayerMechanics mechanics, GameObject? player) => new SceneSight().Map(mechanics, player);
+
+    /// <summary>
+    /// What stops the player, the coins and the goal, into the given lists (cleared first): the
+    /// pilot looks after every landing, so it keeps its lists.
+    /// </summary>
+    internal static Box2? Look(GameObject? player, List<Solid> solids, List<Box2> coins, List<Collider> colliders, List<GameObject> tagged)
     {
-        ArgumentNullException.ThrowIfNull(mechanics);
-        var solids = new List<Solid>();
-        foreach (var collider in EngineObject.FindObjectsOfType<Collider>())
+        solids.Clear();
+        coins.Clear();
+        EngineObject.FindObjectsOfType(colliders);
+        foreach (var collider in colliders)
         {
             if (collider.IsTrigger || !collider.IsActiveAndEnabled || Belongs(collider.GameObject, player) || collider.GetComponentInParent<Rigidbody>() is { } body && body.GameObject.CompareTag("pirate"))
             {
@@ -63,8 +70,8 @@ public static class SceneReader
             solids.Add(new Solid(box, kind));
         }
 
-        var coins = new List<Box2>();
-        foreach (var coin in GameObject.FindGameObjectsWithTag("coin"))
+        GameObject.FindGameObjectsWithTag("coin", tagged);
+        foreach (var coin in tagged)
         {
             var p = coin.Transform.Position;
             if (MathF.Abs(p.Z) <= 1f)
@@ -74,9 +81,11 @@ public static class SceneReader
         }
 
         Box2? goal = null;
-        foreach (var g in GameObject.FindGameObjectsWithTag("goalnextlevel"))
+        GameObject.FindGameObjectsWithTag("goalnextlevel", tagged);
+        foreach (var g in tagged)
         {
-            foreach (var c in g.GetComponents<Collider>())
+            g.GetComponents(colliders);
+            foreach (var c in colliders)
             {
                 if (c.IsTrigger && Bounds(c) is { } b)
                 {
@@ -85,22 +94,35 @@ public static class SceneReader
             }
         }
 
-        return new TowerMap(mechanics, solids, coins, goal);
+        colliders.Clear();
+        tagged.Clear();
+        return goal;
     }
 
     /// <summary>Pirates near the play plane, by the position of their root.</summary>
     public static List<Vector3> Pirates()
     {
         var list = new List<Vector3>();
-        foreach (var go in GameObject.FindGameObjectsWithTag("pirate"))
+        Pirates(list, []);
+        return list;
+    }
+
+    /// <summary>As <see cref="Pirates()"/>, into <paramref name="into"/> (cleared first), with a list of the caller's for the search.</summary>
+    public static void Pirates(List<Vector3> into, List<GameObject> tagged)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(tagged);
+        into.Clear();
+        GameObject.FindGameObjectsWithTag("pirate", tagged);
+        foreach (var go in tagged)
         {
             if (go.Transform.Parent is null || !go.Transform.Parent.GameObject.CompareTag("pirate"))
             {
-                list.Add(go.Transform.Position);
+                into.Add(go.Transform.Position);
             }
         }
 
-        return list;
+        tagged.Clear();
     }
 
     /// <summary>The world box of a box or capsule collider in the play plane, or null when it is off the plane.</summary>

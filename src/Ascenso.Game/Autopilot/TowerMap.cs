@@ -13,7 +13,7 @@ public sealed class TowerMap
     /// <summary>Room kept between the body and anything standing on the platform.</summary>
     private const float Clearance = 0.08f;
 
-    private readonly List<Segment> _segments = [];
+    private readonly List<Segment> _segments;
 
     public TowerMap(PlayerMechanics mechanics, IEnumerable<Solid> solids, IEnumerable<Box2>? coins = null, Box2? goal = null)
     {
@@ -23,8 +23,27 @@ public sealed class TowerMap
         Solids = [.. solids.OrderBy(s => s.Box.Y0).ThenBy(s => s.Box.X0)];
         Coins = coins is null ? [] : [.. coins];
         Goal = goal;
+        _segments = [];
         BuildSegments();
         Signature = ComputeSignature();
+    }
+
+    /// <summary>The same level with other coins: the solids and segments are shared, as they do not depend on coins.</summary>
+    private TowerMap(TowerMap level, Box2[] coins)
+    {
+        Mechanics = level.Mechanics;
+        Solids = level.Solids;
+        Coins = coins;
+        Goal = level.Goal;
+        _segments = level._segments;
+        Signature = level.Signature;
+    }
+
+    /// <summary>This map with the given coins instead of its own (a coin was taken).</summary>
+    public TowerMap WithCoins(IEnumerable<Box2> coins)
+    {
+        ArgumentNullException.ThrowIfNull(coins);
+        return new TowerMap(this, [.. coins]);
     }
 
     public PlayerMechanics Mechanics { get; }
