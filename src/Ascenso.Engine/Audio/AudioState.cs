@@ -8,7 +8,8 @@ public sealed class AudioState
     /// <summary>The record of one-shots keeps at most this many (the oldest half goes when full).</summary>
     public const int OneShotRecordLimit = 256;
 
-    private readonly List<(AudioClip Clip, Vector3 Position, float Volume)> _oneShots = [];
+    // Sized for the whole record at once, so recording a play never grows it.
+    private readonly List<(AudioClip Clip, Vector3 Position, float Volume)> _oneShots = new(OneShotRecordLimit + 1);
 
     /// <summary>The host's output; null when there is no sound (headless, no device).</summary>
     public IAudioOutput? Output { get; set; }

@@ -134,6 +134,14 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>
+    /// An instance of a reused template is taken again (see <see cref="Template.Reuse"/>): before
+    /// its new Awake, put back the state the last life changed that the hooks do not set again.
+    /// </summary>
+    protected internal virtual void OnReused()
+    {
+    }
+
     /// <summary>Immediate-mode GUI, called by the host while it draws the interface.</summary>
     protected internal virtual void OnGUI()
     {
@@ -147,6 +155,17 @@ public abstract class Component : EngineObject
     /// <summary>Another collider entered a trigger of this object, or this object entered a trigger.</summary>
     protected internal virtual void OnTriggerEnter(Collider other)
     {
+    }
+
+    /// <summary>Back to a component that has never lived (a reused template instance), enabled as recorded.</summary>
+    internal void Revive(bool enabled)
+    {
+        _enabled = enabled;
+        IsDestroyed = false;
+        IsDestroyRequested = false;
+        Awoken = false;
+        Started = false;
+        EnabledCalled = false;
     }
 
     internal void Bind(GameObject go)

@@ -71,6 +71,13 @@ public abstract class EngineObject
 
     public static GameObject Instantiate(Template template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
 
+    /// <summary>Builds <paramref name="count"/> instances of a reused template ahead (scene building), so spawning them later builds nothing.</summary>
+    public static void Prepare(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Runtime.Current.Scenes.Prepare(template, count);
+    }
+
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
     public static void DontDestroyOnLoad(GameObject go)
     {

@@ -69,6 +69,20 @@ public sealed class GameObject : EngineObject
 
     internal List<Component> ComponentList => _components;
 
+    /// <summary>On the root of a reused template's instance: what it was built as.</summary>
+    internal TemplateInstance? Instance { get; set; }
+
+    /// <summary>Back to an object that has never lived (a reused template instance), with its recorded name, tag and switch.</summary>
+    internal void Revive(string name, string tag, bool activeSelf)
+    {
+        Name = name;
+        Tag = tag;
+        _activeSelf = activeSelf;
+        IsDestroyed = false;
+        IsDestroyRequested = false;
+        Awoken = false;
+    }
+
     /// <summary>Stable creation index, used to order walks deterministically.</summary>
     internal long Serial { get; set; }
 

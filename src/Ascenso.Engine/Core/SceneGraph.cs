@@ -20,6 +20,8 @@ public sealed class SceneGraph
     private readonly List<EngineObject> _destroyBatch = [];
     private readonly List<(EngineObject Obj, double Due)> _delayed = [];
     private readonly List<Component> _hookBuffer = [];
+    private readonly List<TemplateInstance> _parked = [];
+    private readonly Dictionary<Template, Stack<TemplateInstance>> _reusable = [];
     private long _serial;
     private int _deferDepth;
     private bool _dirty;
@@ -96,10 +98,26 @@ public sealed class SceneGraph
 
     internal GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent)
     {
-        GameObject? go = null;
-        Deferred(() =>
+        // The deferred block by hand rather than through Deferred: a closure per spawn is garbage.
+        _deferDepth++;
+        try
         {
-            go = template.Build();
+            GameObject go;
+            if (template.Reuse && _reusable.TryGetValue(template, out var kept) && kept.TryPop(out var instance))
+            {
+                go = Revive(instance);
+            }
+            else
+            {
+                var firstObject = _objects.Count;
+                var firstComponent = _components.Count;
+                go = template.Build();
+                if (template.Reuse)
+                {
+                    Record(template, go, firstObject, firstComponent);
+                }
+            }
+
             if (parent is not null)
             {
                 go.Transform.SetParent(parent, false);
@@ -107,8 +125,99 @@ public sealed class SceneGraph
 
             go.Transform.Position = position;
             go.Transform.Rotation = rotation;
-        });
-        return go!;
+            return go;
+        }
+        finally
+        {
+            _deferDepth--;
+            if (_deferDepth == 0)
+            {
+                WakePending();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Builds instances of a reused template ahead and keeps them, never woken, for the next
+    /// Instantiate calls (from the end of this frame on): the first spawns then cost no building either.
+    /// </summary>
+    internal void Prepare(Template template, int count)
+    {
+        if (!template.Reuse)
+        {
+            Log.Warning($"{template} is not reused; nothing is built ahead for it.");
+            return;
+        }
+
+        _deferDepth++;
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var firstObject = _objects.Count;
+                var firstComponent = _components.Count;
+                var go = template.Build();
+                Record(template, go, firstObject, firstComponent);
+                DestroyNow(go);
+            }
+        }
+        finally
+        {
+            _deferDepth--;
+            if (_deferDepth == 0)
+            {
+                WakePending();
+            }
+        }
+    }
+
+    /// <summary>Notes what a reused template's builder made, so a destroyed tree can be put back as built.</summary>
+    private void Record(Template template, GameObject root, int firstObject, int firstComponent)
+    {
+        var objects = new List<GameObject>();
+        for (var i = firstObject; i < _objects.Count; i++)
+        {
+            if (_objects[i].Transform.Root == root.Transform)
+            {
+                objects.Add(_objects[i]);
+            }
+        }
+
+        var components = new List<Component>();
+        for (var i = firstComponent; i < _components.Count; i++)
+        {
+            if (_components[i].GameObject.Transform.Root == root.Transform)
+            {
+                components.Add(_components[i]);
+            }
+        }
+
+        root.Instance = new TemplateInstance(template, root, objects, components);
+    }
+
+    /// <summary>
+    /// A kept tree joins the scene again as if just built: objects and components in their creation
+    /// order at the end of the walks, every hook to run again (Awake and OnEnable when the block
+    /// ends, Start next frame).
+    /// </summary>
+    private GameObject Revive(TemplateInstance instance)
+    {
+        for (var i = 0; i < instance.Objects.Count; i++)
+        {
+            instance.RestoreObject(i);
+            Register(instance.Objects[i]);
+        }
+
+        GameObject.HierarchyChanged();
+        for (var i = 0; i < instance.Components.Count; i++)
+        {
+            var c = instance.Components[i];
+            instance.RestoreComponent(i);
+            Guard(c, "OnReused", static x => x.OnReused());
+            OnComponentAdded(c);
+        }
+
+        return instance.Root;
     }
 
     private void WakePending()
@@ -350,6 +459,12 @@ public sealed class SceneGraph
                 DisableTree(go);
                 DestroyTree(go);
                 go.Transform.Parent?.ChildList.Remove(go.Transform);
+                if (go.Instance is { } instance && instance.Intact())
+                {
+                    // Handed out again only after the walks have dropped it (Compact).
+                    _parked.Add(instance);
+                }
+
                 break;
         }
 
@@ -444,6 +559,9 @@ public sealed class SceneGraph
         ProcessDestroys();
         _delayed.RemoveAll(d => d.Obj.IsDestroyed || d.Obj.IsDestroyRequested);
         Compact();
+
+        // A new scene builds its own: kept trees of the old one go with it.
+        _reusable.Clear();
         ActiveSceneName = name;
         Deferred(() =>
         {
@@ -574,6 +692,25 @@ public sealed class SceneGraph
         _dirty = false;
         _objects.RemoveAll(static o => o.IsDestroyed);
         _components.RemoveAll(static c => c.IsDestroyed);
+        if (_parked.Count == 0)
+        {
+            return;
+        }
+
+        // A destroyed object's delayed destroy would hit its next life.
+        _delayed.RemoveAll(static d => d.Obj.IsDestroyed);
+        foreach (var instance in _parked)
+        {
+            if (!_reusable.TryGetValue(instance.Template, out var kept))
+            {
+                kept = new Stack<TemplateInstance>();
+                _reusable[instance.Template] = kept;
+            }
+
+            kept.Push(instance);
+        }
+
+        _parked.Clear();
     }
 
     public GameObject? FindByName(string name)
@@ -637,6 +774,7 @@ public sealed class SceneGraph
         _destroyQueue.Clear();
         _delayed.Clear();
         Compact();
+        _reusable.Clear();
     }
 
     private static void Guard(Component c, string hook, Action<Component> call)

@@ -8,14 +8,24 @@ public sealed class Template
 {
     private readonly Func<GameObject> _build;
 
-    public Template(string name, Func<GameObject> build)
+    public Template(string name, Func<GameObject> build, bool reuse = false)
     {
         ArgumentNullException.ThrowIfNull(build);
         Name = name;
         _build = build;
+        Reuse = reuse;
     }
 
     public string Name { get; }
+
+    /// <summary>
+    /// Destroyed instances are kept by the scene and handed out again, put back as built, instead
+    /// of building a new tree: for what is spawned again and again while playing. Each life runs
+    /// the whole lifecycle (Awake, OnEnable, Start ... OnDisable, OnDestroy); components put back
+    /// what their last life changed in <see cref="Component.OnReused"/>. Only for templates whose
+    /// instances nobody holds on to once destroyed.
+    /// </summary>
+    public bool Reuse { get; }
 
     internal GameObject Build() => _build();
 

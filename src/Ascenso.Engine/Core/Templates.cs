@@ -6,9 +6,9 @@ public static class Templates
     private static readonly Dictionary<string, Template> ByName = [];
     private static readonly Lock Gate = new();
 
-    public static Template Register(string name, Func<GameObject> build)
+    public static Template Register(string name, Func<GameObject> build, bool reuse = false)
     {
-        var t = new Template(name, build);
+        var t = new Template(name, build, reuse);
         lock (Gate)
         {
             ByName[name] = t;

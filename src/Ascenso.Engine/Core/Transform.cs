@@ -180,6 +180,15 @@ public sealed class Transform
 
     public IEnumerable<Transform> Children => _children;
 
+    /// <summary>The local pose as it was, bit for bit (a reused template instance going back to its built state).</summary>
+    internal void RestoreLocal(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        Touch();
+    }
+
     internal List<Transform> ChildList => _children;
 
     public bool IsChildOf(Transform other)

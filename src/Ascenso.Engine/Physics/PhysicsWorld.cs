@@ -105,12 +105,20 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
         ApplyStructure();
         PushMoves(dt);
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, multiThread: false);
+        LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         PullPoses(dt);
         Settle(dt);
         CollectContacts();
         DeliverEnters();
     }
+
+    /// <summary>
+    /// Bytes Jitter itself allocated inside its steps so far (new contacts and islands, on this
+    /// thread): the part of a frame's garbage that only a change to the library could remove.
+    /// </summary>
+    public long LibraryStepBytes { get; private set; }
 
     public void ComponentRemoved(Component component)
     {

@@ -58,6 +58,12 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    protected internal override void OnReused()
+    {
+        IsPlaying = false;
+        PendingEmit = 0;
+    }
+
     public void Play()
     {
         IsPlaying = true;

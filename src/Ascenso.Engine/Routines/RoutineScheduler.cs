@@ -114,7 +114,7 @@ public sealed class RoutineScheduler
         co.Waiting = null;
         while (!co.IsFinished)
         {
-            var top = co.Stack.Peek();
+            var top = co.Top;
             bool moved;
             try
             {
@@ -136,8 +136,8 @@ public sealed class RoutineScheduler
             if (!moved)
             {
                 (top as IDisposable)?.Dispose();
-                co.Stack.Pop();
-                if (co.Stack.Count == 0)
+                co.Pop();
+                if (co.Depth == 0)
                 {
                     Finish(co);
                     return;
@@ -149,7 +149,7 @@ public sealed class RoutineScheduler
             var yielded = top.Current;
             if (yielded is IEnumerator nested)
             {
-                co.Stack.Push(nested);
+                co.Push(nested);
                 continue;
             }
 
@@ -181,9 +181,9 @@ public sealed class RoutineScheduler
     {
         co.IsFinished = true;
         co.Waiting = null;
-        while (co.Stack.Count > 0)
+        while (co.Depth > 0)
         {
-            (co.Stack.Pop() as IDisposable)?.Dispose();
+            (co.Pop() as IDisposable)?.Dispose();
         }
 
         _dirty = true;

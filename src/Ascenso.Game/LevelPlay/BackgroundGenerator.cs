@@ -34,6 +34,8 @@ public sealed class BackgroundGenerator : Component
         StageLook.Activate(CurrentStage, prefabBioma_1, prefabBioma_2, prefabBioma_3);
     }
 
+    protected override void OnReused() => adPrefab = false;
+
     protected override void Update()
     {
         if (Player == null)

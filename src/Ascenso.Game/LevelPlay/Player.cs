@@ -41,6 +41,10 @@ public sealed class Player : Component
     private game? Game;
     private destroyer? Destroyer;
 
+    // When each head hit's texture goes back to normal (frame, scaled time), oldest first: what
+    // a routine per hit did, without making a routine, its wait and its enumerator for every bump.
+    private readonly Queue<(int Frame, double At)> _hitTextureEnds = new(8);
+
     private static readonly Quaternion FaceLeft = MathUtil.Euler(0f, -90f, 0f);
     private static readonly Quaternion FaceRight = MathUtil.Euler(0f, 90f, 0f);
     private static readonly Quaternion FaceFront = MathUtil.Euler(0f, 180f, 0f);
@@ -67,6 +71,18 @@ public sealed class Player : Component
         {
             btnAtackUI!.SetActive(false);
         }
+
+        // A deactivated object's routines stop, and with them the pending returns to normal; a
+        // component only disabled (death) stops its updates, but the returns still come, as routines.
+        if (!GameObject.ActiveInHierarchy || IsDestroyRequested)
+        {
+            _hitTextureEnds.Clear();
+        }
+
+        while (_hitTextureEnds.TryDequeue(out var end))
+        {
+            StartCoroutine(NormalTextureAt(end.At));
+        }
     }
 
     protected override void Start()
@@ -78,6 +94,8 @@ public sealed class Player : Component
 
     protected override void Update()
     {
+        EndHitTextures();
+
         // The limits hold even before the scene lets the player move.
         var p = Transform.Position;
         if (p.X > playerLimitXPos)
@@ -179,7 +197,9 @@ public sealed class Player : Component
             }
 
             SetModelTexture(pixel_tex_hit);
-            StartCoroutine(CoroutineTimeCambioTexHitANormal());
+            var clock = Runtime.Current.Clock;
+            var wait = float.IsNaN(timeCambioTexHitANormal) || timeCambioTexHitANormal < 0f ? 0f : timeCambioTexHitANormal;
+            _hitTextureEnds.Enqueue((clock.FrameCount + 1, clock.GameTime + wait));
         }
         else if (collision.Tag == "hitFront")
         {
@@ -343,6 +363,23 @@ public sealed class Player : Component
         {
             var model = PlayerModel!.Transform;
             model.Rotation = Quaternion.Slerp(model.Rotation, goal, t);
+        }
+    }
+
+    private IEnumerator NormalTextureAt(double at)
+    {
+        yield return new WaitUntil(() => Runtime.Current.Clock.GameTime + 1e-9 >= at);
+        SetModelTexture(pixel_tex_normal);
+    }
+
+    /// <summary>Head hits whose time is up show the normal texture again (as their waits in seconds of game time would).</summary>
+    private void EndHitTextures()
+    {
+        var clock = Runtime.Current.Clock;
+        while (_hitTextureEnds.TryPeek(out var end) && clock.FrameCount >= end.Frame && clock.GameTime + 1e-9 >= end.At)
+        {
+            _hitTextureEnds.Dequeue();
+            SetModelTexture(pixel_tex_normal);
         }
     }
 

@@ -28,6 +28,10 @@ public sealed class game : Component
     public List<AudioClip> listAudioMusic = [];
     public GameObject? CoinSound;
     internal string coin = ValueCodec.EncodedZero;
+
+    // The count last stored in coin, so reading it back decodes nothing (anyone else's write is decoded).
+    private string? _coinSet = ValueCodec.EncodedZero;
+    private int _coinSetCount;
     public string CurrentStage = string.Empty;
     public GameObject? prefabBioma_1_Destroyer;
     public GameObject? prefabBioma_2_Destroyer;
@@ -64,7 +68,7 @@ public sealed class game : Component
     public List<int> arrayNextLevelTemp = [];
 
     /// <summary>The run's coin count, decoded.</summary>
-    internal int CoinCount => ValueCodec.TryDecode(coin, out var text) && ProgressStore.TryParseInt(text, out var n) ? n : 0;
+    internal int CoinCount => ReferenceEquals(coin, _coinSet) ? _coinSetCount : ValueCodec.TryDecode(coin, out var text) && ProgressStore.TryParseInt(text, out var n) ? n : 0;
 
     protected override void Start()
     {
@@ -88,6 +92,7 @@ public sealed class game : Component
             Log.Warning($"Level '{Name}' has no music clip to play.");
         }
 
+        CounterTexts.Prepare();
         SetText(textCoin, ProgressStore.FormatInt(CoinCount));
         nextLevel = GetComponent<nextLevel>();
 
@@ -122,8 +127,10 @@ public sealed class game : Component
         }
 
         var n = ProgressStore.SaturatingAdd(CoinCount, 1);
-        SetText(textCoin, ProgressStore.FormatInt(n));
-        coin = ValueCodec.Encode(ProgressStore.FormatInt(n));
+        SetText(textCoin, CounterTexts.Shown(n));
+        coin = CounterTexts.Encoded(n);
+        _coinSet = coin;
+        _coinSetCount = n;
     }
 
     public void updateLifeTexture()

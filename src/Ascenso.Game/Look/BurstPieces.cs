@@ -19,10 +19,18 @@ public sealed class BurstPieces : Component
     private readonly List<(Transform Piece, Vector3 Velocity, Vector3 Spin, Vector3 Scale)> _pieces = [];
     private float _age;
 
+    /// <summary>Makes room for the pieces ahead (the template builder knows how many), so the first burst grows no list.</summary>
+    public void Reserve(int pieces) => _pieces.EnsureCapacity(pieces);
+
+    /// <summary>Seconds since the pieces were flung (0 until the first update).</summary>
+    public float Age => _age;
+
     protected override void Start()
     {
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the children's enumerable would box its enumerator.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
+            var child = Transform.GetChild(i);
             if (Still is not null && ReferenceEquals(child.GameObject, Still))
             {
                 continue;
@@ -35,6 +43,12 @@ public sealed class BurstPieces : Component
         }
 
         Destroy(GameObject, Life);
+    }
+
+    protected override void OnReused()
+    {
+        _pieces.Clear();
+        _age = 0f;
     }
 
     protected override void Update()

@@ -22,6 +22,17 @@ public sealed class FlashFade : Component
         _color = _renderer?.Material.Color ?? Color.White;
     }
 
+    protected override void OnReused()
+    {
+        // The fade wrote into this renderer's own material: the next fireball starts bright.
+        if (_renderer is not null)
+        {
+            _renderer.Material.Color = _color;
+        }
+
+        _age = 0f;
+    }
+
     protected override void Update()
     {
         _age += Time.DeltaTime;

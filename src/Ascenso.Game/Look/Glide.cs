@@ -14,6 +14,8 @@ public sealed class Glide : Component
 
     protected override void Start() => _start = Transform.LocalPosition;
 
+    protected override void OnReused() => _t = 0f;
+
     protected override void Update()
     {
         // Reduced motion: a slow glide with no bob.

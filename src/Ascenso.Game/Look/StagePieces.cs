@@ -10,10 +10,14 @@ public sealed class StagePieces : Component
     {
         var stage = GameObject.Find("CONTROLLER")?.GetComponent<LevelPlay.nextLevel>()?.CurrentStage;
         var palette = Scenes.StagePalette.For(stage);
-        var i = 0;
-        foreach (var r in GetComponentsInChildren<MeshRenderer>())
+        // The pieces are the object's children (a breaking obstacle is reused, so no list is made per break).
+        var n = 0;
+        for (var c = 0; c < Transform.ChildCount; c++)
         {
-            r.SharedMaterial = Models.Voxel.MaterialFor(i++ % 3 == 0 ? palette.ObstacleCap : palette.ObstacleBlock);
+            if (Transform.GetChild(c).GameObject.GetComponent<MeshRenderer>() is { } r)
+            {
+                r.SharedMaterial = Models.Voxel.MaterialFor(n++ % 3 == 0 ? palette.ObstacleCap : palette.ObstacleBlock);
+            }
         }
     }
 }

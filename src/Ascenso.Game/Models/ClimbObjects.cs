@@ -46,13 +46,14 @@ public static class ClimbObjects
             }
 
             Templates.Register(Names.Coin, () => PickupObjects.CoinObject(System.Numerics.Vector3.Zero));
-            Templates.Register(Names.Explosion, HazardObjects.Explosion);
+            // What is spawned again and again while climbing is kept and reused once destroyed.
+            Templates.Register(Names.Explosion, HazardObjects.Explosion, reuse: true);
             Templates.Register(Names.Tnt, () => HazardObjects.TntObject(System.Numerics.Vector3.Zero));
             Templates.Register(Names.Pirate, () => HazardObjects.PirateObject(System.Numerics.Vector3.Zero));
-            Templates.Register(Names.ObstacleBreak, HazardObjects.ObstacleBreak);
+            Templates.Register(Names.ObstacleBreak, HazardObjects.ObstacleBreak, reuse: true);
             Templates.Register(Names.Obstacle, () => HazardObjects.ObstacleObject(System.Numerics.Vector3.Zero));
-            Templates.Register(Names.JumpEffect, EffectObjects.JumpEffect);
-            Templates.Register(Names.BackgroundChunk, EffectObjects.Chunk);
+            Templates.Register(Names.JumpEffect, EffectObjects.JumpEffect, reuse: true);
+            Templates.Register(Names.BackgroundChunk, EffectObjects.Chunk, reuse: true);
             foreach (var f in Enum.GetValues<portalMagic.Acciones>())
             {
                 Templates.Register(Names.Portal(f), () => EffectObjects.PortalObject(System.Numerics.Vector3.Zero, f));

@@ -25,6 +25,7 @@ public static class EffectObjects
         }
 
         var burst = go.AddComponent<BurstPieces>();
+        burst.Reserve(go.Transform.ChildCount);
         burst.Speed = 1.2f;
         burst.Life = 0.35f;
         burst.Gravity = 0f;
@@ -111,6 +112,18 @@ public static class EffectObjects
     {
         var t = ClimbObjects.Template(ClimbObjects.Names.BackgroundChunk);
         return EngineObject.Instantiate(t, at, Quaternion.Identity);
+    }
+
+    /// <summary>
+    /// What a climb spawns again and again, built while the level loads: the chunks above the
+    /// first (a few are alive at once), jump puffs, crate explosions and breaking obstacles.
+    /// </summary>
+    public static void PrepareSpawns()
+    {
+        EngineObject.Prepare(ClimbObjects.Template(ClimbObjects.Names.BackgroundChunk), 3);
+        EngineObject.Prepare(ClimbObjects.Template(ClimbObjects.Names.JumpEffect), 3);
+        EngineObject.Prepare(ClimbObjects.Template(ClimbObjects.Names.Explosion), 2);
+        EngineObject.Prepare(ClimbObjects.Template(ClimbObjects.Names.ObstacleBreak), 2);
     }
 
     internal static GameObject Chunk()

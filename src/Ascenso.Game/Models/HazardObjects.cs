@@ -83,6 +83,7 @@ public static class HazardObjects
         }
 
         var burst = go.AddComponent<BurstPieces>();
+        burst.Reserve(go.Transform.ChildCount + 1);
         burst.Speed = 5.5f;
         burst.Life = 0.9f;
 
@@ -90,6 +91,9 @@ public static class HazardObjects
         var flash = Voxel.Part(go, "Flash", Vector3.Zero, new Vector3(0.6f), new Material("flash") { Color = new Color(1f, 0.75f, 0.3f, 0.8f), Unlit = true }, PrimitiveMesh.Sphere);
         burst.Still = flash;
         flash.AddComponent<FlashFade>();
+
+        // Its own copy of the material now, which the fade writes into, rather than at the first fireball.
+        _ = flash.GetComponent<MeshRenderer>()!.Material;
         return go;
     }
 
@@ -220,6 +224,7 @@ public static class HazardObjects
         }
 
         var burst = go.AddComponent<BurstPieces>();
+        burst.Reserve(go.Transform.ChildCount);
         burst.Speed = 3f;
         burst.Life = 1.4f;
         go.AddComponent<StagePieces>();

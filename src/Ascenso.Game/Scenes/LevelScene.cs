@@ -88,6 +88,8 @@ public static class LevelScene
         DamageFeel.Attach(camera, run, player);
         WireAttackButton(hud.AttackButton, player);
         EffectObjects.CreateChunk(LevelLayout.ToVector(layout.PlayerStart) - new Vector3(0f, 6f, 0f));
+        EffectObjects.PrepareSpawns();
+        SoundEffects.PrepareInBackground();
 
         var look = new GameObject("StageLook").AddComponent<LevelStageLook>();
         look.PlatformMaterial = platformMaterial;

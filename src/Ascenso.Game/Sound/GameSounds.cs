@@ -83,7 +83,8 @@ public static class GameSounds
             return null;
         }
 
-        return Cache.GetOrAdd(name, _ => new Lazy<AudioClip>(build)).Value;
+        // The factory takes the builder as its argument: a lambda that captured it would be made on every call.
+        return Cache.GetOrAdd(name, static (_, b) => new Lazy<AudioClip>(b), build).Value;
     }
 
     private static AudioClip Clip(string name, Synth s, float peak = EffectPeak) => new(name, s.Finish(peak), s.Rate);

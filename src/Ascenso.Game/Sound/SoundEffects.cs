@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Ascenso.Engine.Audio;
 
 namespace Ascenso.Game.Sound;
@@ -8,6 +9,9 @@ namespace Ascenso.Game.Sound;
 /// does not sound like a copy of the first. The mixer plays a clip faster or slower by its sample
 /// rate, so a pitched play is the same samples under another rate. The variation draws from its
 /// own generator: the game's random stream, which the rules and replays depend on, is never touched.
+/// The variation comes in <see cref="PitchSteps"/> steps across the band, so each clip has a
+/// fixed set of pitched copies, made once (ahead, off the main thread, when a level loads) and
+/// shared by every play: playing an effect makes nothing.
 /// </summary>
 public static class SoundEffects
 {
@@ -20,8 +24,12 @@ public static class SoundEffects
     /// <summary>The double jump sits two semitones above the first.</summary>
     public static readonly float SecondJumpPitch = MathF.Pow(2f, 2f / 12f);
 
+    /// <summary>Steps across the pitch band (a step is about 0.06 % of pitch, far below what an ear tells apart).</summary>
+    public const int PitchSteps = 128;
+
     private static readonly Random Variation = new();
     private static readonly Lock Gate = new();
+    private static readonly ConditionalWeakTable<AudioClip, Dictionary<int, AudioClip>> Copies = [];
 
     /// <summary>Plays <paramref name="clip"/> once at a point; returns the clip as played (null for no clip).</summary>
     public static AudioClip? Play(AudioClip? clip, Vector3 at, float pitch = 1f, float volume = 1f)
@@ -35,7 +43,7 @@ public static class SoundEffects
         float v;
         lock (Gate)
         {
-            p = pitch * (1f + (((float)Variation.NextDouble() * 2f) - 1f) * PitchSpread);
+            p = Varied(pitch, Variation.Next(PitchSteps + 1));
             v = volume * (1f - ((float)Variation.NextDouble() * VolumeSpread));
         }
 
@@ -53,8 +61,49 @@ public static class SoundEffects
             return clip;
         }
 
-        return new AudioClip(clip.Name, clip.Samples, Math.Max(1, (int)MathF.Round(clip.SampleRate * pitch)));
+        var rate = Math.Max(1, (int)MathF.Round(clip.SampleRate * pitch));
+        lock (Gate)
+        {
+            var copies = Copies.GetValue(clip, static _ => []);
+            if (!copies.TryGetValue(rate, out var copy))
+            {
+                copy = new AudioClip(clip.Name, clip.Samples, rate);
+                copies[rate] = copy;
+            }
+
+            return copy;
+        }
     }
+
+    /// <summary>
+    /// Makes the effects a climb plays, and every pitched copy of them, on a worker thread: the
+    /// first jump, coin or crate of a level then finds them made.
+    /// </summary>
+    public static void PrepareInBackground() => ThreadPool.UnsafeQueueUserWorkItem(static _ => PrepareNow(), (object?)null, preferLocal: false);
+
+    /// <summary>What <see cref="PrepareInBackground"/> does, on this thread.</summary>
+    public static void PrepareNow()
+    {
+        Prepare(GameSounds.Jump, 1f);
+        Prepare(GameSounds.Jump, SecondJumpPitch);
+        Prepare(GameSounds.Coin, 1f);
+        Prepare(GameSounds.Sword, 1f);
+        Prepare(GameSounds.Hit, 1f);
+        Prepare(GameSounds.Explosion, 1f);
+        Prepare(GameSounds.Portal, 1f);
+    }
+
+    private static void Prepare(AudioClip clip, float pitch)
+    {
+        _ = clip.Samples;
+        for (var step = 0; step <= PitchSteps; step++)
+        {
+            Pitched(clip, Varied(pitch, step));
+        }
+    }
+
+    /// <summary>The pitch of a play: <paramref name="step"/> of <see cref="PitchSteps"/> across the band around <paramref name="pitch"/>.</summary>
+    private static float Varied(float pitch, int step) => pitch * (1f + ((((float)step / PitchSteps) * 2f) - 1f) * PitchSpread);
 
     public static void Jump(Vector3 at, int jumpNumber) => Play(GameSounds.Jump, at, jumpNumber > 1 ? SecondJumpPitch : 1f);
 
