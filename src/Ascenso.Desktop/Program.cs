@@ -58,6 +58,8 @@ public static class Program
             return 2;
         }
 
+        // The first scene is built once in the background while the window opens (see StartWarmup).
+        using var warmup = options.Headless ? null : StartWarmup.Begin(scene, options.Language);
         var app = new HostApplication();
         Runtime runtime;
         try
@@ -81,7 +83,7 @@ public static class Program
             LanguageChoice.ApplyAtStart(runtime, options.Language);
             Ascenso.Game.Settings.GameSettings.Install(runtime);
             using var server = GameServerHost.Attach(runtime, options);
-            return options.Headless ? RunHeadless(runtime, options, scene) : WindowHost.Run(runtime, options, app, scene);
+            return options.Headless ? RunHeadless(runtime, options, scene) : WindowHost.Run(runtime, options, app, scene, warmup);
         }
     }
 

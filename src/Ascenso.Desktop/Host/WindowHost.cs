@@ -17,7 +17,7 @@ namespace Ascenso.Desktop.Host;
 /// </summary>
 internal static class WindowHost
 {
-    public static int Run(Runtime runtime, HostOptions options, HostApplication app, string scene)
+    public static int Run(Runtime runtime, HostOptions options, HostApplication app, string scene, StartWarmup? warmup = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var msaa = GraphicsRenderer.WantsMsaa(runtime.Prefs);
@@ -30,6 +30,7 @@ internal static class WindowHost
         }
 
         GraphicsRenderer.Remember(runtime.Prefs, msaa);
+        StartWarmup.WarmGraphics();
         Game.Sound.GameSounds.PrepareMusicInBackground();
 
         app.HasWindow = true;
@@ -50,6 +51,7 @@ internal static class WindowHost
                 UpdateScreen(runtime);
                 var display = new DisplaySettings(options, input);
                 display.Apply();
+                warmup?.Wait();
                 runtime.LoadScene(scene);
                 var broken = Program.StartedOnBrokenLevel();
                 var code = Loop(runtime, options, renderer, filters, display);
