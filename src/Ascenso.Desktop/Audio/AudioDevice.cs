@@ -8,25 +8,100 @@ namespace Ascenso.Desktop.Audio;
 
 /// <summary>
 /// The sound card: one raylib audio stream of mono float samples, filled on the audio thread by
-/// the engine's <see cref="AudioMixer"/>. When the device cannot be opened (no sound card) the
-/// game goes on silent with one log line. Master volume is the runtime's <see cref="AudioState.Volume"/>.
+/// the engine's <see cref="AudioMixer"/>. Opening a device can take a good part of a second (and
+/// as long again to find there is none), so it opens on a worker thread while the game starts:
+/// the runtime's sound goes to the mixer at once, and what is played before the device is ready
+/// waits in the mixer and is heard when it is. When no device can be opened the game goes on
+/// silent with one log line, from the next frame on. Master volume is the runtime's
+/// <see cref="AudioState.Volume"/>.
 /// </summary>
 public static class AudioDevice
 {
+    /// <summary>How long quitting waits for a device still opening.</summary>
+    private static readonly TimeSpan OpenWait = TimeSpan.FromSeconds(3);
+
     private static AudioStream _stream;
     private static AudioMixer? _mixer;
+    private static Task<bool>? _opening;
 
+    /// <summary>Whether the device is open and playing the mixer.</summary>
     public static bool IsOpen { get; private set; }
 
-    /// <summary>Opens the device (after the window exists) and routes the runtime's sound to it.</summary>
-    public static bool Start(Runtime runtime)
+    /// <summary>Whether the device is still being opened.</summary>
+    public static bool IsOpening => _opening is { IsCompleted: false };
+
+    /// <summary>Routes the runtime's sound to the mixer now and opens the device in the background (after the window exists).</summary>
+    public static void Start(Runtime runtime) => Start(runtime, OpenDevice);
+
+    /// <summary>As <see cref="Start(Runtime)"/>, with <paramref name="open"/> opening the device (true when it plays the mixer).</summary>
+    internal static void Start(Runtime runtime, Func<bool> open)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (IsOpen)
+        ArgumentNullException.ThrowIfNull(open);
+        if (_mixer is not null)
         {
-            return true;
+            return;
         }
 
+        var mixer = new AudioMixer(Synth.SampleRate, runtime.Audio);
+        _mixer = mixer;
+        runtime.Audio.Output = mixer;
+        _opening = Task.Factory.StartNew(() => Open(open), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        runtime.AddSystem(new OpenWatch(runtime, mixer, _opening));
+    }
+
+    /// <summary>Waits for an open still under way, then closes the device and takes the mixer off the runtime.</summary>
+    public static void Stop(Runtime runtime) => Stop(runtime, CloseDevice);
+
+    internal static void Stop(Runtime runtime, Action close)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(close);
+        if (_mixer is not { } mixer)
+        {
+            return;
+        }
+
+        var opened = false;
+        if (_opening is { } opening)
+        {
+            // An open that hangs must not keep the game from quitting; the process's end closes it.
+            opened = opening.Wait(OpenWait) && opening.Result;
+        }
+
+        if (ReferenceEquals(runtime.Audio.Output, mixer))
+        {
+            runtime.Audio.Output = null;
+        }
+
+        if (opened)
+        {
+            close();
+        }
+
+        _mixer = null;
+        _opening = null;
+        IsOpen = false;
+    }
+
+    private static bool Open(Func<bool> open)
+    {
+        try
+        {
+            var ok = open();
+            IsOpen = ok;
+            return ok;
+        }
+        catch (Exception e)
+        {
+            // A worker's exception would otherwise be lost; the game goes on silent.
+            Log.Warning($"Audio is unavailable ({e.Message}); the game runs without sound.");
+            return false;
+        }
+    }
+
+    private static bool OpenDevice()
+    {
         try
         {
             Raylib.InitAudioDevice();
@@ -36,25 +111,22 @@ public static class AudioDevice
                 return false;
             }
 
-            _mixer = new AudioMixer(Synth.SampleRate, runtime.Audio);
             Raylib.SetAudioStreamBufferSizeDefault(1024);
-            _stream = Raylib.LoadAudioStream(Synth.SampleRate, 32, 1);
-            if (!Raylib.IsAudioStreamValid(_stream))
+            var stream = Raylib.LoadAudioStream(Synth.SampleRate, 32, 1);
+            if (!Raylib.IsAudioStreamValid(stream))
             {
                 Log.Warning("The audio stream could not be created; the game runs without sound.");
                 Raylib.CloseAudioDevice();
-                _mixer = null;
                 return false;
             }
 
             unsafe
             {
-                Raylib.SetAudioStreamCallback(_stream, &Fill);
+                Raylib.SetAudioStreamCallback(stream, &Fill);
             }
 
-            Raylib.PlayAudioStream(_stream);
-            runtime.Audio.Output = _mixer;
-            IsOpen = true;
+            _stream = stream;
+            Raylib.PlayAudioStream(stream);
             Log.Info("Audio device opened.");
             return true;
         }
@@ -65,24 +137,12 @@ public static class AudioDevice
         }
     }
 
-    public static void Stop(Runtime runtime)
+    private static void CloseDevice()
     {
-        ArgumentNullException.ThrowIfNull(runtime);
-        if (!IsOpen)
-        {
-            return;
-        }
-
-        if (ReferenceEquals(runtime.Audio.Output, _mixer))
-        {
-            runtime.Audio.Output = null;
-        }
-
         Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
-        _mixer = null;
-        IsOpen = false;
+        _stream = default;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -104,6 +164,26 @@ public static class AudioDevice
         {
             // Never let an exception cross into the audio thread's native code.
             output.Clear();
+        }
+    }
+
+    /// <summary>On the main thread, at a frame's start: a device that could not be opened takes the mixer off the runtime, so sounds end on time as with no sound.</summary>
+    private sealed class OpenWatch(Runtime runtime, AudioMixer mixer, Task<bool> opening) : IEngineSystem
+    {
+        private bool _done;
+
+        public void BeginFrame(float unscaledDelta)
+        {
+            if (_done || !opening.IsCompleted)
+            {
+                return;
+            }
+
+            _done = true;
+            if (!opening.Result && ReferenceEquals(runtime.Audio.Output, mixer))
+            {
+                runtime.Audio.Output = null;
+            }
         }
     }
 }
