@@ -10,11 +10,12 @@ namespace Ascenso.Desktop.Rendering;
 /// <summary>
 /// Runs the camera's enabled screen filters over the drawn frame, in the order they sit on the
 /// camera object: the scene goes into a render texture, each filter but the last draws into the
-/// other one, the last draws to the screen. With no filter enabled nothing of this runs.
+/// other one, the last draws to the screen. With no filter enabled nothing of this runs; the
+/// second texture is only made once two filters are on together.
 /// </summary>
 internal sealed class FilterChain : IDisposable
 {
-    private readonly Dictionary<Type, FilterShader> _shaders = [];
+    private readonly Dictionary<Type, FilterShader?> _shaders = [];
     private readonly List<(ScreenFilter Filter, FilterShader Shader)> _active = [];
     private RenderTexture2D _a;
     private RenderTexture2D _b;
@@ -58,7 +59,9 @@ internal sealed class FilterChain : IDisposable
     /// <summary>Starts drawing the scene into the chain's first texture.</summary>
     public void BeginScene(int width, int height)
     {
-        EnsureTargets(width, height);
+        _w = Math.Max(1, width);
+        _h = Math.Max(1, height);
+        Fit(ref _a, _w, _h);
         Raylib.BeginTextureMode(_a);
     }
 
@@ -66,6 +69,11 @@ internal sealed class FilterChain : IDisposable
     public void EndSceneAndApply(float time)
     {
         Raylib.EndTextureMode();
+        if (_active.Count > 1)
+        {
+            Fit(ref _b, _w, _h);
+        }
+
         var src = _a;
         var dst = _b;
         for (var i = 0; i < _active.Count; i++)
@@ -84,11 +92,8 @@ internal sealed class FilterChain : IDisposable
                 s.SetFrameValues(frame0, frame1);
             }
 
-            // The pass covers every pixel with an opaque colour: blending would only read the target for nothing.
-            Rlgl.DisableColorBlend();
-            Raylib.DrawTextureRec(src.Texture, new Rectangle(0, 0, _w, -_h), Vector2.Zero, RlColor.White);
+            DrawOpaque(src);
             Raylib.EndShaderMode();
-            Rlgl.EnableColorBlend();
             if (!last)
             {
                 Raylib.EndTextureMode();
@@ -109,52 +114,56 @@ internal sealed class FilterChain : IDisposable
             if (code is null)
             {
                 Log.Warning($"No shader for screen filter {t.Name}; it is skipped.");
-                return null;
             }
 
-            s = new FilterShader(t.Name, code);
+            s = code is null ? null : new FilterShader(t.Name, code);
             _shaders[t] = s;
         }
 
         return s;
     }
 
-    private void EnsureTargets(int w, int h)
+    // The whole source over the whole target. The pass covers every pixel with an opaque
+    // colour: blending would only read the target for nothing.
+    private void DrawOpaque(RenderTexture2D src)
     {
-        if (w == _w && h == _h && _a.Id != 0)
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTextureRec(src.Texture, new Rectangle(0, 0, _w, -_h), Vector2.Zero, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    // (Re)makes a target when it is missing or the window changed size.
+    private static void Fit(ref RenderTexture2D target, int w, int h)
+    {
+        if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h)
         {
             return;
         }
 
-        UnloadTargets();
-        _w = w;
-        _h = h;
-        _a = Raylib.LoadRenderTexture(w, h);
-        _b = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(_a.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(_b.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(_a.Texture, TextureWrap.Clamp);
-        Raylib.SetTextureWrap(_b.Texture, TextureWrap.Clamp);
+        Unload(ref target);
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
     }
 
-    private void UnloadTargets()
+    private static void Unload(ref RenderTexture2D target)
     {
-        if (_a.Id != 0)
+        if (target.Id != 0)
         {
-            Raylib.UnloadRenderTexture(_a);
-            Raylib.UnloadRenderTexture(_b);
+            Raylib.UnloadRenderTexture(target);
         }
 
-        _a = default;
-        _b = default;
+        target = default;
     }
 
     public void Dispose()
     {
-        UnloadTargets();
+        Unload(ref _a);
+        Unload(ref _b);
         foreach (var s in _shaders.Values)
         {
-            s.Dispose();
+            s?.Dispose();
         }
 
         _shaders.Clear();
