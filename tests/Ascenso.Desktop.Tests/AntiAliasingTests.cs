@@ -1,5 +1,6 @@
 using Ascenso.Desktop.Host;
 using Ascenso.Desktop.Rendering;
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Services;
 using Ascenso.Game.Settings;
 
@@ -70,4 +71,34 @@ public sealed class AntiAliasingTests
     [Fact]
     public void A_value_it_does_not_take_is_refused() =>
         Assert.Null(HostOptions.Parse(["--set", "msaa=8"], out _));
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", null, "0", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", "0", "1", true)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", "0", "1", false)]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", "0", "0", true)]
+    public void The_renderer_is_kept_once_the_first_frame_is_shown_or_when_the_run_ends(string renderer, string? stored, string kept, bool framesRun)
+    {
+        Log.ToConsole = false;
+        var prefs = new MemoryPrefsStore();
+        if (stored is not null)
+        {
+            prefs.SetString(GraphicsRenderer.HardwareKey, stored);
+        }
+
+        using (var runtime = new Runtime(new RuntimeOptions { Prefs = prefs }))
+        {
+            GraphicsRenderer.Remember(runtime, msaa: false, renderer);
+            if (framesRun)
+            {
+                // The first frame does not wait on the store; the next one writes.
+                runtime.Frame(Engine.Core.Time.FixedDeltaTime);
+                Assert.Equal(stored ?? string.Empty, prefs.GetString(GraphicsRenderer.HardwareKey));
+                runtime.Frame(Engine.Core.Time.FixedDeltaTime);
+                Assert.Equal(kept, prefs.GetString(GraphicsRenderer.HardwareKey));
+            }
+        }
+
+        Assert.Equal(kept, prefs.GetString(GraphicsRenderer.HardwareKey));
+    }
 }

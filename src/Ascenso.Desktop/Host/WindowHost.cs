@@ -29,7 +29,7 @@ internal static class WindowHost
             return 3;
         }
 
-        GraphicsRenderer.Remember(runtime.Prefs, msaa);
+        GraphicsRenderer.Remember(runtime, msaa);
         StartWarmup.WarmGraphics();
         Game.Sound.GameSounds.PrepareMusicInBackground();
 

@@ -32,22 +32,28 @@ internal static class GraphicsRenderer
     public static bool IsSoftware(string renderer) =>
         SoftwareNames.Any(n => renderer.Contains(n, StringComparison.OrdinalIgnoreCase));
 
-    /// <summary>Reads the current context's renderer, logs it and keeps what it is for the next start.</summary>
-    public static void Remember(IPrefsStore prefs, bool msaa)
+    /// <summary>
+    /// Reads the current context's renderer, logs it and keeps what it is for the next start. The
+    /// store writes it once the first frame is on screen (or when the run ends before), so a first
+    /// start does not wait on the disk before drawing.
+    /// </summary>
+    public static void Remember(Runtime runtime, bool msaa) => Remember(runtime, msaa, CurrentName());
+
+    internal static void Remember(Runtime runtime, bool msaa, string? name)
     {
-        ArgumentNullException.ThrowIfNull(prefs);
-        var name = CurrentName();
+        ArgumentNullException.ThrowIfNull(runtime);
         if (name is null)
         {
             Log.Info($"OpenGL renderer unknown; anti-aliasing {(msaa ? "4x" : "off")}.");
             return;
         }
 
+        var prefs = runtime.Prefs;
         var hardware = IsSoftware(name) ? "0" : "1";
         Log.Info($"OpenGL renderer: {name} ({(hardware == "1" ? "graphics card" : "software")}); anti-aliasing {(msaa ? "4x" : "off")}.");
         if (prefs.GetString(HardwareKey) != hardware)
         {
-            prefs.SetString(HardwareKey, hardware);
+            runtime.AddSystem(new KeepAfterFirstFrame(prefs, hardware));
             if (GameSettings.AntiAliasing.Read(prefs) == GameSettings.AntiAliasingAuto && (hardware == "1") != msaa)
             {
                 Log.Info("Automatic anti-aliasing follows this renderer from the next start.");
@@ -72,6 +78,32 @@ internal static class GraphicsRenderer
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             return null;
+        }
+    }
+
+    /// <summary>Writes the renderer's kind at the second frame's start, or when the runtime ends first.</summary>
+    private sealed class KeepAfterFirstFrame(IPrefsStore prefs, string hardware) : IEngineSystem, IDisposable
+    {
+        private int _frames;
+        private bool _kept;
+
+        public void BeginFrame(float unscaledDelta)
+        {
+            if (++_frames == 2)
+            {
+                Keep();
+            }
+        }
+
+        public void Dispose() => Keep();
+
+        private void Keep()
+        {
+            if (!_kept)
+            {
+                _kept = true;
+                prefs.SetString(HardwareKey, hardware);
+            }
         }
     }
 }
