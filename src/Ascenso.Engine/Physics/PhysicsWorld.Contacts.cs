@@ -26,7 +26,8 @@ public sealed partial class PhysicsWorld
     /// <summary>Largest gap, in units, at which a dropped contact still lingers.</summary>
     private const float LingerGap = 0.02f;
 
-    private static readonly PairOrder Order = new();
+    // A comparison made once: sorting by a comparer object wraps it in a new delegate on every call.
+    private static readonly Comparison<ContactPair> Order = static (x, y) => x.Key.CompareTo(y.Key);
     private readonly List<ContactPair> _enters = [];
     private readonly List<long> _forget = [];
     private Dictionary<long, ContactPair> _previous = [];
@@ -291,11 +292,6 @@ public sealed partial class PhysicsWorld
         Vector3 NormalTowardA,
         Vector3 RelativeVelocityA,
         int Linger = 0);
-
-    private sealed class PairOrder : IComparer<ContactPair>
-    {
-        public int Compare(ContactPair x, ContactPair y) => x.Key.CompareTo(y.Key);
-    }
 
     /// <summary>
     /// Trigger volumes: Jitter has no trigger flag, so pairs with a trigger never reach its narrow

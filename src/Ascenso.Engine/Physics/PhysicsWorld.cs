@@ -107,7 +107,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         PushMoves(dt);
         var before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, multiThread: false);
-        LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         PullPoses(dt);
         Settle(dt);
         CollectContacts();
@@ -115,10 +115,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>
-    /// Bytes Jitter itself allocated inside its steps so far (new contacts and islands, on this
-    /// thread): the part of a frame's garbage that only a change to the library could remove.
+    /// Bytes allocated so far, on this thread, inside Jitter's steps (new contacts and islands) and
+    /// in making, dropping and reshaping Jitter bodies when colliders switch on or off or move on
+    /// their body: what only pooling inside the library, or keeping switched-off bodies in it,
+    /// could remove.
     /// </summary>
-    public long LibraryStepBytes { get; private set; }
+    public long LibraryBytes { get; private set; }
 
     public void ComponentRemoved(Component component)
     {
@@ -154,6 +156,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
 
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Restructure();
+        LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void Restructure()
+    {
         for (var i = 0; i < _dirtyBodies.Count; i++)
         {
             var rb = _dirtyBodies[i];
@@ -434,7 +443,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var c = rb.Colliders[i];
             if (c.Transform.Version != c.SyncedVersion)
             {
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 RefreshBodyCollider(rb, c);
+                LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
         }
 

@@ -9,22 +9,30 @@ namespace Ascenso.Engine.Rendering;
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> _triggeredAt = new(StringComparer.Ordinal);
-    private readonly List<string> _history = [];
+    /// <summary>The history keeps at most this many triggers (the oldest half goes when full), so a long run neither grows it for ever nor allocates to grow it.</summary>
+    public const int HistoryLimit = 256;
+
+    // Room made with the animator for the few names a rig uses, so the first trigger grows nothing mid-play.
+    private readonly Dictionary<string, bool> _bools = new(8, StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _triggeredAt = new(8, StringComparer.Ordinal);
+    private readonly List<string> _history = new(HistoryLimit + 1);
 
     /// <summary>Which procedural rig the host uses to show the parameters ("player", "pirate", ...).</summary>
     public string Controller { get; set; } = string.Empty;
 
     public float Speed { get; set; } = 1f;
 
-    /// <summary>Every trigger set so far, in order (tests and debugging read it).</summary>
+    /// <summary>The triggers set so far, in order, the latest <see cref="HistoryLimit"/> at most (tests and debugging read it).</summary>
     public IReadOnlyList<string> TriggerHistory => _history;
 
     public void SetTrigger(string name)
     {
         _triggeredAt[name] = Time.GameTime;
         _history.Add(name);
+        if (_history.Count > HistoryLimit)
+        {
+            _history.RemoveRange(0, HistoryLimit / 2);
+        }
     }
 
     public void ResetTrigger(string name) => _triggeredAt.Remove(name);

@@ -41,9 +41,11 @@ public sealed class Player : Component
     private game? Game;
     private destroyer? Destroyer;
 
-    // When each head hit's texture goes back to normal (frame, scaled time), oldest first: what
-    // a routine per hit did, without making a routine, its wait and its enumerator for every bump.
+    // When each head hit's texture goes back to normal and each swing's sword is put away (frame,
+    // scaled time), oldest first: what a routine per hit or swing did, without making a routine,
+    // its wait and its enumerator each time.
     private readonly Queue<(int Frame, double At)> _hitTextureEnds = new(8);
+    private readonly Queue<(int Frame, double At)> _swingEnds = new(4);
 
     private static readonly Quaternion FaceLeft = MathUtil.Euler(0f, -90f, 0f);
     private static readonly Quaternion FaceRight = MathUtil.Euler(0f, 90f, 0f);
@@ -77,11 +79,17 @@ public sealed class Player : Component
         if (!GameObject.ActiveInHierarchy || IsDestroyRequested)
         {
             _hitTextureEnds.Clear();
+            _swingEnds.Clear();
         }
 
         while (_hitTextureEnds.TryDequeue(out var end))
         {
             StartCoroutine(NormalTextureAt(end.At));
+        }
+
+        while (_swingEnds.TryDequeue(out var end))
+        {
+            StartCoroutine(SwordAwayAt(end.At));
         }
     }
 
@@ -95,6 +103,7 @@ public sealed class Player : Component
     protected override void Update()
     {
         EndHitTextures();
+        EndSwings();
 
         // The limits hold even before the scene lets the player move.
         var p = Transform.Position;
@@ -132,7 +141,7 @@ public sealed class Player : Component
 
         if (Engine.Input.Input.GetKeyDown(KeyCode.E) || Engine.Input.Input.GetKeyDown(KeyCode.JoystickButton7) || Engine.Input.Input.GetMouseButtonDown(1))
         {
-            StartCoroutine(atack());
+            Swing();
         }
     }
 
@@ -290,7 +299,52 @@ public sealed class Player : Component
     }
 
     /// <summary>The on-screen attack button.</summary>
-    public void btnAtack() => StartCoroutine(atack());
+    public void btnAtack() => Swing();
+
+    /// <summary>What <see cref="atack"/> does, with the sword put away by <see cref="EndSwings"/> two seconds of game time later.</summary>
+    private void Swing()
+    {
+        // Without updates to put the sword away (the component off, or not running), the routine itself.
+        if (!IsActiveAndEnabled)
+        {
+            StartCoroutine(atack());
+            return;
+        }
+
+        SoundEffects.Swing(Transform.Position);
+        if (EspadaCollider != null)
+        {
+            EspadaCollider!.SetActive(true);
+        }
+
+        animatorPlayer?.SetTrigger("atack03");
+        var clock = Runtime.Current.Clock;
+        _swingEnds.Enqueue((clock.FrameCount + 1, clock.GameTime + 2f));
+    }
+
+    private void EndSwings()
+    {
+        var clock = Runtime.Current.Clock;
+        while (_swingEnds.TryPeek(out var end) && clock.FrameCount >= end.Frame && clock.GameTime + 1e-9 >= end.At)
+        {
+            _swingEnds.Dequeue();
+            PutSwordAway();
+        }
+    }
+
+    private void PutSwordAway()
+    {
+        if (EspadaCollider != null)
+        {
+            EspadaCollider!.SetActive(false);
+        }
+    }
+
+    private IEnumerator SwordAwayAt(double at)
+    {
+        yield return new WaitUntil(() => Runtime.Current.Clock.GameTime + 1e-9 >= at);
+        PutSwordAway();
+    }
 
     /// <summary>One sword attack: the sword volume is live for two seconds.</summary>
     public IEnumerator atack()

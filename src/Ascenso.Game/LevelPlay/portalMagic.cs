@@ -31,6 +31,9 @@ public sealed class portalMagic : Component
     public GameObject? filterFlagPrefab;
     public GameObject? magicAudio;
 
+    // When each pass's filter goes off (frame, scaled time): what a routine per pass did, without making one.
+    private readonly Queue<(int Frame, double At)> _filterEnds = new(2);
+
     protected override void Start()
     {
         camera = GameObject.Find("Camera");
@@ -50,10 +53,58 @@ public sealed class portalMagic : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag("Player"))
+        if (!other.GameObject.CompareTag("Player"))
+        {
+            return;
+        }
+
+        // Without updates to end it (the component off), the routine itself.
+        if (!IsActiveAndEnabled)
         {
             StartCoroutine(showFilter());
+            return;
         }
+
+        if (magicAudio != null)
+        {
+            magicAudio!.SetActive(true);
+        }
+
+        SetFilter(true);
+        var clock = Runtime.Current.Clock;
+        _filterEnds.Enqueue((clock.FrameCount + 1, clock.GameTime + (float.IsNaN(time) || time < 0f ? 0f : time)));
+    }
+
+    protected override void Update()
+    {
+        var clock = Runtime.Current.Clock;
+        while (_filterEnds.TryPeek(out var end) && clock.FrameCount >= end.Frame && clock.GameTime + 1e-9 >= end.At)
+        {
+            _filterEnds.Dequeue();
+            SetFilter(false);
+            Destroy(GameObject);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        // A deactivated portal's routines stop; one only switched off goes on, as routines.
+        if (!GameObject.ActiveInHierarchy || IsDestroyRequested)
+        {
+            _filterEnds.Clear();
+        }
+
+        while (_filterEnds.TryDequeue(out var end))
+        {
+            StartCoroutine(FilterOffAt(end.At));
+        }
+    }
+
+    private IEnumerator FilterOffAt(double at)
+    {
+        yield return new WaitUntil(() => Runtime.Current.Clock.GameTime + 1e-9 >= at);
+        SetFilter(false);
+        Destroy(GameObject);
     }
 
     public IEnumerator showFilter()
