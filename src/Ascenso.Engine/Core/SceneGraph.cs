@@ -19,7 +19,7 @@ public sealed class SceneGraph
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly List<EngineObject> _destroyBatch = [];
     private readonly List<(EngineObject Obj, double Due)> _delayed = [];
-    private readonly List<Component> _hookBuffer = [];
+    private readonly List<Component> _hookBuffer = new(16);
     private readonly List<TemplateInstance> _parked = [];
     private readonly Dictionary<Template, Stack<TemplateInstance>> _reusable = [];
     private long _serial;

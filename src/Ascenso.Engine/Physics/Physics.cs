@@ -29,5 +29,9 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 center, float radius, bool hitTriggers = false) =>
         World.OverlapSphere(center, radius, hitTriggers);
 
+    /// <summary>As <see cref="OverlapSphere(Vector3, float, bool)"/>, into a list of the caller's (cleared first).</summary>
+    public static void OverlapSphere(Vector3 center, float radius, List<Collider> results, bool hitTriggers = false) =>
+        World.OverlapSphere(center, radius, results, hitTriggers);
+
     private static PhysicsWorld World => PhysicsWorld.For(Runtime.Current);
 }

@@ -28,10 +28,11 @@ public sealed partial class PhysicsWorld
 
     // A comparison made once: sorting by a comparer object wraps it in a new delegate on every call.
     private static readonly Comparison<ContactPair> Order = static (x, y) => x.Key.CompareTo(y.Key);
-    private readonly List<ContactPair> _enters = [];
-    private readonly List<long> _forget = [];
-    private Dictionary<long, ContactPair> _previous = [];
-    private Dictionary<long, ContactPair> _current = [];
+    // Sized for a busy level's pairs up front, so a new contact grows nothing mid-climb.
+    private readonly List<ContactPair> _enters = new(32);
+    private readonly List<long> _forget = new(32);
+    private Dictionary<long, ContactPair> _previous = new(256);
+    private Dictionary<long, ContactPair> _current = new(256);
 
     /// <summary>Pairs touching after the last step (tests and diagnostics).</summary>
     internal int TouchingPairCount => _previous.Count;

@@ -8,8 +8,9 @@ namespace Ascenso.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<Collider> _overlaps = [];
+    private readonly List<IDynamicTreeProxy> _candidates = new(32);
+    private readonly List<Collider> _overlaps = new(8);
+    private static readonly Comparison<Collider> ById = static (x, y) => x.Id.CompareTo(y.Id);
     private readonly SphereShape _probe = new(1f);
     private bool _queryTriggers;
 
@@ -40,9 +41,20 @@ public sealed partial class PhysicsWorld
     /// <summary>Colliders overlapping a sphere, in a stable order (triggers only when asked).</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius, bool hitTriggers = false)
     {
+        OverlapSphere(center, radius, _overlaps, hitTriggers);
+        var result = _overlaps.ToArray();
+        _overlaps.Clear();
+        return result;
+    }
+
+    /// <summary>As <see cref="OverlapSphere(Vector3, float, bool)"/>, into <paramref name="results"/> (cleared first): no array per call.</summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> results, bool hitTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
         if (_disposed || !IsFinite(center) || !float.IsFinite(radius) || radius <= 0f)
         {
-            return [];
+            return;
         }
 
         ApplyStructure();
@@ -50,7 +62,6 @@ public sealed partial class PhysicsWorld
         var c = ToJ(center);
         var box = new JBoundingBox(c - new JVector(radius), c + new JVector(radius));
         _candidates.Clear();
-        _overlaps.Clear();
         _world.DynamicTree.Query(_candidates, box);
         var identity = JQuaternion.Identity;
         foreach (var proxy in _candidates)
@@ -62,17 +73,14 @@ public sealed partial class PhysicsWorld
 
             var ori = body.Orientation;
             var pos = body.Position;
-            if (NarrowPhase.Overlap(_probe, shape, identity, ori, c, pos) && !_overlaps.Contains(shape.Owner))
+            if (NarrowPhase.Overlap(_probe, shape, identity, ori, c, pos) && !results.Contains(shape.Owner))
             {
-                _overlaps.Add(shape.Owner);
+                results.Add(shape.Owner);
             }
         }
 
-        _overlaps.Sort(static (x, y) => x.Id.CompareTo(y.Id));
-        var result = _overlaps.ToArray();
-        _overlaps.Clear();
+        results.Sort(ById);
         _candidates.Clear();
-        return result;
     }
 
     private bool RayPre(IDynamicTreeProxy proxy) =>

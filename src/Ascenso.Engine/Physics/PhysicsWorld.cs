@@ -104,8 +104,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
 
         ApplyStructure();
-        PushMoves(dt);
+
+        // Pushing moves only writes into the library's bodies (which may wake islands or refit shapes).
         var before = GC.GetAllocatedBytesForCurrentThread();
+        PushMoves(dt);
         _world.Step(dt, multiThread: false);
         LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         PullPoses(dt);
@@ -121,6 +123,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// could remove.
     /// </summary>
     public long LibraryBytes { get; private set; }
+
+    internal void CountLibrary(long bytes) => LibraryBytes += bytes;
 
     public void ComponentRemoved(Component component)
     {
@@ -443,9 +447,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var c = rb.Colliders[i];
             if (c.Transform.Version != c.SyncedVersion)
             {
-                var before = GC.GetAllocatedBytesForCurrentThread();
                 RefreshBodyCollider(rb, c);
-                LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             }
         }
 

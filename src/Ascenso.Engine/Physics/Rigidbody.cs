@@ -107,7 +107,9 @@ public sealed class Rigidbody : Component
             if (Body is { } b)
             {
                 WakeFor(b.Velocity, _velocity);
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 b.Velocity = ToJ(_velocity);
+                PhysicsWorld.For(Runtime.Current).CountLibrary(GC.GetAllocatedBytesForCurrentThread() - before);
             }
         }
     }
@@ -273,7 +275,20 @@ public sealed class Rigidbody : Component
     internal void Wake()
     {
         RestTime = 0f;
-        Body?.SetActivationState(true);
+        SetActivation(true);
+    }
+
+    /// <summary>Wakes or puts to sleep the library's body (its islands are the library's own garbage, counted as such).</summary>
+    private void SetActivation(bool active)
+    {
+        if (Body is not { } b)
+        {
+            return;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        b.SetActivationState(active);
+        PhysicsWorld.For(Runtime.Current).CountLibrary(GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     /// <summary>Adds a force or a velocity change; see <see cref="ForceMode"/>.</summary>
@@ -333,7 +348,7 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => Wake();
 
-    public void Sleep() => Body?.SetActivationState(false);
+    public void Sleep() => SetActivation(false);
 
     protected internal override void OnEnable()
     {

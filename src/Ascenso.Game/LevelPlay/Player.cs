@@ -46,6 +46,7 @@ public sealed class Player : Component
     // its wait and its enumerator each time.
     private readonly Queue<(int Frame, double At)> _hitTextureEnds = new(8);
     private readonly Queue<(int Frame, double At)> _swingEnds = new(4);
+    private readonly List<Collider> _overlaps = new(8);
 
     private static readonly Quaternion FaceLeft = MathUtil.Euler(0f, -90f, 0f);
     private static readonly Quaternion FaceRight = MathUtil.Euler(0f, 90f, 0f);
@@ -280,12 +281,15 @@ public sealed class Player : Component
         var center = Transform.TransformPoint(body.Center);
         for (var i = -1; i <= 1; i++)
         {
-            if (Array.IndexOf(Physics.OverlapSphere(center + (Transform.Up * (reach * i)), radius, hitTriggers: true), blade) >= 0)
+            Physics.OverlapSphere(center + (Transform.Up * (reach * i)), radius, _overlaps, hitTriggers: true);
+            if (_overlaps.Contains(blade))
             {
+                _overlaps.Clear();
                 return true;
             }
         }
 
+        _overlaps.Clear();
         return false;
     }
 
