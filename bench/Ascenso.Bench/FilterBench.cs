@@ -33,6 +33,7 @@ public static class FilterBench
         ("SigmoidEdges", [typeof(SigmoidEdgesFilter)]),
         ("Manga", [typeof(MangaFilter)]),
         ("FlagWave", [typeof(FlagWaveFilter)]),
+        ("NeonEdges+SigmoidEdges", [typeof(NeonEdgesFilter), typeof(SigmoidEdgesFilter)]),
         ("OldFilm+NeonEdges", [typeof(OldFilmFilter), typeof(NeonEdgesFilter)]),
     ];
 
@@ -184,7 +185,7 @@ public static class FilterBench
         {
             var pw = LevelFrameBench.P(wall[s], 0.5);
             var pc = LevelFrameBench.P(cpu[s], 0.5);
-            Console.WriteLine(string.Create(inv, $"  {Sets[s].Name,-18} wall p50 {pw,6:0.00} p99 {LevelFrameBench.P(wall[s], 0.99),6:0.00}  cpu p50 {pc,6:0.00} ms  adds {pw - w0,6:0.00} wall, {pc - c0s,6:0.00} cpu ms"));
+            Console.WriteLine(string.Create(inv, $"  {Sets[s].Name,-22} wall p50 {pw,6:0.00} p99 {LevelFrameBench.P(wall[s], 0.99),6:0.00}  cpu p50 {pc,6:0.00} ms  adds {pw - w0,6:0.00} wall, {pc - c0s,6:0.00} cpu ms"));
             if (s > 0)
             {
                 results.Add(string.Create(inv, $"filters {scene} {Sets[s].Name} add_ms={pw - w0:0.00} add_cpu_ms={pc - c0s:0.00}"));
