@@ -70,6 +70,65 @@ public sealed class FilterShaderTests
             Assert.False(chain.Prepare(camera));
         });
     }
+
+    // The edge filters read whole texels around each pixel; at the frame's border those reads
+    // must stay on the frame, or a flat picture grows lines along its edges.
+    [WindowTheory]
+    [InlineData(typeof(NeonEdgesFilter))]
+    [InlineData(typeof(SigmoidEdgesFilter))]
+    [InlineData(typeof(MangaFilter))]
+    public void A_flat_picture_stays_flat_up_to_the_border(Type filter)
+    {
+        HiddenWindow.Run(() =>
+        {
+            using var runtime = new Runtime();
+            var cam = new GameObject("Camera");
+            var camera = cam.AddComponent<Camera>();
+            camera.BackgroundColor = new Color(0.75f, 0.8f, 0.85f);
+            camera.FogColor = camera.BackgroundColor;
+            ((ScreenFilter)cam.AddComponent(filter)).Enabled = true;
+            using var chain = new FilterChain();
+            using var renderer = new SceneRenderer();
+            var (w, h) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+
+            Raylib_cs.Raylib.BeginDrawing();
+            Assert.True(chain.Prepare(camera));
+            chain.BeginScene(w, h);
+            renderer.Draw(w, h);
+            chain.EndSceneAndApply(0.5f);
+            Raylib_cs.Rlgl.DrawRenderBatchActive();
+            var img = Raylib_cs.Raylib.LoadImageFromScreen();
+            Raylib_cs.Raylib.EndDrawing();
+            try
+            {
+                var worst = 0;
+                void Against(int x, int y, int ix, int iy)
+                {
+                    var a = Raylib_cs.Raylib.GetImageColor(img, x, y);
+                    var b = Raylib_cs.Raylib.GetImageColor(img, ix, iy);
+                    worst = Math.Max(worst, Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))));
+                }
+
+                for (var x = 0; x < img.Width; x += 7)
+                {
+                    Against(x, 0, x, 10);
+                    Against(x, img.Height - 1, x, img.Height - 11);
+                }
+
+                for (var y = 0; y < img.Height; y += 7)
+                {
+                    Against(0, y, 10, y);
+                    Against(img.Width - 1, y, img.Width - 11, y);
+                }
+
+                Assert.True(worst <= 6, $"{filter.Name}: the border differs from just inside by {worst}");
+            }
+            finally
+            {
+                Raylib_cs.Raylib.UnloadImage(img);
+            }
+        });
+    }
 }
 
 /// <summary>The filters comfort switch: the game still turns the filters on and off, the host just draws none.</summary>
