@@ -16,6 +16,10 @@ public sealed class AssistBadge : Component
 
     public Label? speed;
 
+    // The speed last shown and its text: the badge is looked at every frame, the text made only when the speed changes.
+    private int _shownSpeed = -1;
+    private string _shownText = string.Empty;
+
     /// <summary>A hidden badge in the top right corner of <paramref name="card"/>.</summary>
     public static AssistBadge Attach(GameObject card)
     {
@@ -72,7 +76,13 @@ public sealed class AssistBadge : Component
 
         if (speed is not null)
         {
-            speed.Text = run.ToString(CultureInfo.InvariantCulture) + " %";
+            if (run != _shownSpeed)
+            {
+                _shownSpeed = run;
+                _shownText = run.ToString(CultureInfo.InvariantCulture) + " %";
+            }
+
+            speed.Text = _shownText;
         }
     }
 
