@@ -44,6 +44,7 @@ public static class UiPainter
         try
         {
             _frame++;
+            ShadowMasks.BeginFrame();
             UiTree.Canvases(CanvasList);
             foreach (var canvas in CanvasList)
             {
@@ -81,6 +82,7 @@ public static class UiPainter
         Metrics.Clear();
         UiTextures.UnloadAll();
         UiFonts.Unload();
+        ShadowMasks.Unload();
     }
 
     private static void DrawCanvas(Canvas canvas)
@@ -366,13 +368,18 @@ public static class UiPainter
 
     private static void DrawShadow(RectF r, float radius, float f, float alpha)
     {
-        // A few widening, fading layers below the panel read as a soft shadow.
+        // A few widening, fading layers below the panel read as a soft shadow; drawn from a
+        // cached mask when one can be had.
         var baseColor = UiTheme.Shadow;
-        for (var i = 3; i >= 1; i--)
+        if (baseColor.A <= 0f || alpha <= 0f || ShadowMasks.TryDraw(r, radius, f, baseColor, alpha, _scissor, Roundness))
         {
-            var grow = i * 2f * f;
-            var layer = new RectF(r.X - grow, r.Y - grow + (4f * f), r.Width + (2 * grow), r.Height + (2 * grow));
-            Panel(layer, radius + grow, Tint(baseColor.WithAlpha(baseColor.A * alpha / (i + 1.5f))));
+            return;
+        }
+
+        for (var i = ShadowMasks.Layers; i >= 1; i--)
+        {
+            var layer = ShadowMasks.Layer(r, f, i);
+            Panel(layer, radius + (i * 2f * f), Tint(baseColor.WithAlpha(baseColor.A * alpha * ShadowMasks.LayerAlpha(i))));
         }
     }
 
@@ -392,7 +399,7 @@ public static class UiPainter
         Raylib.DrawRectangleRounded(ToRl(r), Roundness(r, radius), 10, color);
     }
 
-    private static float Roundness(RectF r, float radius) => Math.Clamp(2f * radius / Math.Max(1f, Math.Min(r.Width, r.Height)), 0f, 1f);
+    internal static float Roundness(RectF r, float radius) => Math.Clamp(2f * radius / Math.Max(1f, Math.Min(r.Width, r.Height)), 0f, 1f);
 
     private static void SetScissor(RectF? clip)
     {

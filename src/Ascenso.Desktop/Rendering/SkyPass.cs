@@ -20,8 +20,9 @@ internal sealed unsafe class SkyPass : IDisposable
         void main()
         {
             skyColor = mix(skyBottom, skyTop, vertexPosition.y * 0.5 + 0.5);
-            // Just short of the far plane, so cleared depth (1.0) still passes the test.
-            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+            // On the far plane itself: cleared depth (1.0) passes the less-or-equal test, anything
+            // drawn, however far, hides the sky.
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 

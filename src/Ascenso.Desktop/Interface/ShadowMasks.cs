@@ -1,0 +1,168 @@
+using System.Numerics;
+using Ascenso.Engine.UI;
+using Raylib_cs;
+using EngineColor = Ascenso.Engine.Rendering.Color;
+
+namespace Ascenso.Desktop.Interface;
+
+/// <summary>
+/// A panel's soft shadow (a few widening, fading rounded layers) made once per size into a small
+/// texture and then drawn as one quad: three blended layers over every shadowed pixel each frame
+/// cost a software rasteriser about as much as the rest of the interface together. The mask holds
+/// the layers' combined coverage at full strength; fading panels tint it, which differs from
+/// fading each layer by a few percent of an already faint shadow.
+/// </summary>
+internal static class ShadowMasks
+{
+    /// <summary>Layers drawn below a panel, widest first.</summary>
+    public const int Layers = 3;
+
+    // Enough for every panel of a screen; a size animating through many values falls back to
+    // drawing the layers once this many masks are made in a frame.
+    private const int Capacity = 64;
+    private const int NewPerFrame = 2;
+
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private static readonly Dictionary<Key, Entry> Masks = [];
+    private static readonly List<Key> Stale = [];
+    private static int _frame;
+    private static int _madeThisFrame;
+
+    /// <summary>Where a layer lies for a panel at <paramref name="r"/>: i runs from <see cref="Layers"/> (widest) down to 1.</summary>
+    public static RectF Layer(RectF r, float f, int i)
+    {
+        var grow = i * 2f * f;
+        return new RectF(r.X - grow, r.Y - grow + (4f * f), r.Width + (2 * grow), r.Height + (2 * grow));
+    }
+
+    /// <summary>A layer's share of the shadow colour's alpha (the widest is the faintest).</summary>
+    public static float LayerAlpha(int i) => 1f / (i + 1.5f);
+
+    public static void BeginFrame()
+    {
+        _frame++;
+        _madeThisFrame = 0;
+    }
+
+    /// <summary>Draws the shadow from a cached mask; false when none could be had this frame (draw the layers instead).</summary>
+    public static bool TryDraw(RectF r, float radius, float f, EngineColor shadow, float alpha, RectF? scissor, Func<RectF, float, float> roundness)
+    {
+        var w = (int)MathF.Round(r.Width);
+        var h = (int)MathF.Round(r.Height);
+        if (w <= 0 || h <= 0)
+        {
+            return true;
+        }
+
+        var key = new Key(w, h, (int)MathF.Round(radius * 4f), (int)MathF.Round(f * 100f), UiPainter.Tint(shadow));
+        if (!Masks.TryGetValue(key, out var e))
+        {
+            if (_madeThisFrame >= NewPerFrame)
+            {
+                return false;
+            }
+
+            _madeThisFrame++;
+            e = Make(key, radius, f, shadow, scissor, roundness);
+            Masks[key] = e;
+            Trim();
+        }
+
+        e.LastUsed = _frame;
+        var pad = e.Pad;
+        var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255));
+        var src = new Rectangle(0, 0, e.Texture.Texture.Width, -e.Texture.Texture.Height);
+        Raylib.DrawTextureRec(e.Texture.Texture, src, new Vector2(MathF.Round(r.X) - pad, MathF.Round(r.Y) - pad), tint);
+        return true;
+    }
+
+    private static Entry Make(Key key, float radius, float f, EngineColor shadow, RectF? scissor, Func<RectF, float, float> roundness)
+    {
+        // Room for the widest layer on every side (it also sits 4f lower).
+        var pad = (int)MathF.Ceiling((Layers * 2f * f) + (4f * f)) + 1;
+        var rt = Raylib.LoadRenderTexture(key.Width + (2 * pad), key.Height + (2 * pad));
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
+        if (scissor is not null)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        Raylib.BeginTextureMode(rt);
+
+        // The colour everywhere, coverage only where the layers fall: alpha composes as "over"
+        // (a + d(1 - a)) while the colour stays, so edges sampled later carry no dark fringe.
+        var c = UiPainter.Tint(shadow);
+        Raylib.ClearBackground(new Raylib_cs.Color(c.R, c.G, c.B, (byte)0));
+        Rlgl.SetBlendFactorsSeparate(GlZero, GlOne, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        var panel = new RectF(pad, pad, key.Width, key.Height);
+        for (var i = Layers; i >= 1; i--)
+        {
+            var layer = Layer(panel, f, i);
+            var a = shadow.A * LayerAlpha(i);
+            Raylib.DrawRectangleRounded(
+                new Rectangle(layer.X, layer.Y, layer.Width, layer.Height),
+                roundness(layer, radius + (i * 2f * f)),
+                10,
+                new Raylib_cs.Color(c.R, c.G, c.B, (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255)));
+        }
+
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        if (scissor is { } s)
+        {
+            Raylib.BeginScissorMode((int)MathF.Floor(s.X), (int)MathF.Floor(s.Y), (int)MathF.Ceiling(s.Width), (int)MathF.Ceiling(s.Height));
+        }
+
+        return new Entry(rt, pad) { LastUsed = _frame };
+    }
+
+    private static void Trim()
+    {
+        if (Masks.Count <= Capacity)
+        {
+            return;
+        }
+
+        // Drop the ones unused longest, down to three quarters full.
+        Stale.Clear();
+        foreach (var (k, e) in Masks)
+        {
+            Stale.Add(k);
+        }
+
+        Stale.Sort((a, b) => Masks[a].LastUsed.CompareTo(Masks[b].LastUsed));
+        for (var i = 0; i < Stale.Count && Masks.Count > Capacity * 3 / 4; i++)
+        {
+            Raylib.UnloadRenderTexture(Masks[Stale[i]].Texture);
+            Masks.Remove(Stale[i]);
+        }
+    }
+
+    public static void Unload()
+    {
+        foreach (var e in Masks.Values)
+        {
+            Raylib.UnloadRenderTexture(e.Texture);
+        }
+
+        Masks.Clear();
+    }
+
+    public static int Count => Masks.Count;
+
+    private readonly record struct Key(int Width, int Height, int Radius4, int Scale100, Raylib_cs.Color Shadow);
+
+    private sealed class Entry(RenderTexture2D texture, int pad)
+    {
+        public RenderTexture2D Texture { get; } = texture;
+
+        public int Pad { get; } = pad;
+
+        public int LastUsed { get; set; }
+    }
+}

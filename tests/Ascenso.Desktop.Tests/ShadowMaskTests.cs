@@ -1,0 +1,73 @@
+using Ascenso.Desktop.Interface;
+using Ascenso.Engine.UI;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using EngineColor = Ascenso.Engine.Rendering.Color;
+
+namespace Ascenso.Desktop.Tests;
+
+/// <summary>A panel shadow drawn from its cached mask looks like the layers it stands for.</summary>
+[Collection(SoloCollection.Name)]
+public sealed class ShadowMaskTests
+{
+    [WindowFact]
+    public void A_cached_shadow_matches_its_layers_drawn_one_by_one()
+    {
+        HiddenWindow.Run(() =>
+        {
+            var shadow = new EngineColor(0.05f, 0.1f, 0.2f, 0.6f);
+            var layered = new RectF(20, 30, 100, 50);
+            var cached = new RectF(180, 30, 100, 50);
+            const float radius = 14f;
+            Raylib_cs.Image shot;
+            ShadowMasks.BeginFrame();
+            Raylib.BeginDrawing();
+            try
+            {
+                Raylib.ClearBackground(new Color(230, 220, 200, 255));
+                for (var i = ShadowMasks.Layers; i >= 1; i--)
+                {
+                    var l = ShadowMasks.Layer(layered, 1f, i);
+                    var a = (byte)Math.Round(shadow.A * ShadowMasks.LayerAlpha(i) * 255f);
+                    Raylib.DrawRectangleRounded(new Rectangle(l.X, l.Y, l.Width, l.Height), UiPainter.Roundness(l, radius + (i * 2f)), 10, new Color((byte)13, (byte)26, (byte)51, a));
+                }
+
+                Assert.True(ShadowMasks.TryDraw(cached, radius, 1f, shadow, 1f, null, UiPainter.Roundness));
+                Rlgl.DrawRenderBatchActive();
+                shot = Raylib.LoadImageFromScreen();
+            }
+            finally
+            {
+                Raylib.EndDrawing();
+            }
+
+            var file = Path.Combine(Path.GetTempPath(), $"ascenso-shadow-{Environment.ProcessId}.png");
+            try
+            {
+                Assert.True(Raylib.ExportImage(shot, file));
+                var png = Png.Load(file);
+                var off = 0;
+                var shaded = 0;
+                for (var y = 16; y < 100; y++)
+                {
+                    for (var x = 4; x < 136; x++)
+                    {
+                        var (r, g, b) = png[x, y];
+                        var (r2, g2, b2) = png[x + 160, y];
+                        off += Math.Max(Math.Abs(r - r2), Math.Max(Math.Abs(g - g2), Math.Abs(b - b2))) > 4 ? 1 : 0;
+                        shaded += r < 200 ? 1 : 0;
+                    }
+                }
+
+                Assert.True(shaded > 2000, $"the layers drew only {shaded} shadowed pixels");
+                Assert.True(off < 40, $"{off} pixels differ between the cached shadow and its layers");
+            }
+            finally
+            {
+                Raylib.UnloadImage(shot);
+                ShadowMasks.Unload();
+                File.Delete(file);
+            }
+        });
+    }
+}
