@@ -19,7 +19,7 @@ internal static class RenderFilterShaders
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         // A filtered tap, for coordinates that fall between texels (the frame's texture clamps
-        // to its edge itself). On a software rasteriser it costs about four unfiltered ones.
+        // to its edge itself). On a software rasteriser it costs about four unfiltered reads.
         vec3 src(vec2 uv) { return texture(texture0, uv).rgb; }
         // The texel under uv, and unfiltered reads of whole texels: every tap that lands on a
         // texel centre reads it this way, clamped to the frame as the filtered tap would be.
@@ -53,14 +53,18 @@ internal static class RenderFilterShaders
             float d = lumaAt(hi.x, lo.y);
             return 2.0 * length(vec2(b + d - a - c, a + b - c - d));
         }
-        // The diagonal gradient at a distance between texels, from four filtered taps (each the
-        // mean of a 2x2 block): for thick lines. Four filtered taps cost what the sixteen texels do.
-        float edgeBetween(vec2 uv, vec2 px)
+        // The diagonal gradient a texel and a half out, for thick lines: each 2x2 block at that
+        // distance stands in by the two texels on its diagonal (eight reads, where four filtered
+        // taps would cost what sixteen do); the lines come out the same after the sigmoid.
+        float edgeThick(ivec2 p)
         {
-            float a = luma(src(uv + px * vec2(-1.0, 1.0)));
-            float b = luma(src(uv + px * vec2(1.0, 1.0)));
-            float c = luma(src(uv + px * vec2(-1.0, -1.0)));
-            float d = luma(src(uv + px * vec2(1.0, -1.0)));
+            ivec2 m = ivec2(resolution) - 1;
+            int x0 = max(p.x - 2, 0), x1 = max(p.x - 1, 0), x2 = min(p.x + 1, m.x), x3 = min(p.x + 2, m.x);
+            int y0 = max(p.y - 2, 0), y1 = max(p.y - 1, 0), y2 = min(p.y + 1, m.y), y3 = min(p.y + 2, m.y);
+            float a = (lumaAt(x0, y3) + lumaAt(x1, y2)) * 0.5;
+            float b = (lumaAt(x2, y2) + lumaAt(x3, y3)) * 0.5;
+            float c = (lumaAt(x0, y0) + lumaAt(x1, y1)) * 0.5;
+            float d = (lumaAt(x2, y1) + lumaAt(x3, y0)) * 0.5;
             return 2.0 * length(vec2(b + d - a - c, a + b - c - d));
         }
 
@@ -152,8 +156,9 @@ internal static class RenderFilterShaders
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 c = at(texel(uv));
-            float e = edgeBetween(uv, 1.5 / resolution);
+            ivec2 t = texel(uv);
+            vec3 c = at(t);
+            float e = edgeThick(t);
             float line = sigmoid(e, 26.0, 0.3);
             vec3 toned = max(mix(c, curve(c), 0.55), c * 0.75);
             vec3 col = toned * (1.0 - line * 0.85);
