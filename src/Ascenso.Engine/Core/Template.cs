@@ -22,8 +22,10 @@ public sealed class Template
     /// Destroyed instances are kept by the scene and handed out again, put back as built, instead
     /// of building a new tree: for what is spawned again and again while playing. Each life runs
     /// the whole lifecycle (Awake, OnEnable, Start ... OnDisable, OnDestroy); components put back
-    /// what their last life changed in <see cref="Component.OnReused"/>. Only for templates whose
-    /// instances nobody holds on to once destroyed.
+    /// what their last life changed in <see cref="Component.OnReused"/> (particle systems do; bodies,
+    /// animators and a renderer's own material do not, so trees with those that change in play are
+    /// not for reuse). Only for templates whose instances nobody holds on to once destroyed; a tree
+    /// changed in its life (a child destroyed, a component added, kept under a parent) is dropped.
     /// </summary>
     public bool Reuse { get; }
 
