@@ -29,6 +29,7 @@ internal static class WindowHost
             return 3;
         }
 
+        runtime.AddSystem(new FirstFrameBatch(runtime.Prefs));
         GraphicsRenderer.Remember(runtime, msaa);
         StartWarmup.WarmGraphics();
         Game.Sound.GameSounds.PrepareMusicInBackground();
