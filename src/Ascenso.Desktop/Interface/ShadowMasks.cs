@@ -58,7 +58,8 @@ internal static class ShadowMasks
             return true;
         }
 
-        var key = new Key(w, h, (int)MathF.Round(radius * 4f), (int)MathF.Round(f * 100f), UiPainter.Tint(shadow));
+        var c = UiPainter.Tint(shadow);
+        var key = new Key(w, h, (int)MathF.Round(radius * 4f), (int)MathF.Round(f * 100f), (uint)((c.R << 24) | (c.G << 16) | (c.B << 8) | c.A));
         if (!Masks.TryGetValue(key, out var e))
         {
             if (_madeThisFrame >= NewPerFrame)
@@ -155,7 +156,8 @@ internal static class ShadowMasks
 
     public static int Count => Masks.Count;
 
-    private readonly record struct Key(int Width, int Height, int Radius4, int Scale100, Raylib_cs.Color Shadow);
+    // Plain numbers only: a raylib colour in the key would be boxed by every comparison.
+    private readonly record struct Key(int Width, int Height, int Radius4, int Scale100, uint Shadow);
 
     private sealed class Entry(RenderTexture2D texture, int pad)
     {

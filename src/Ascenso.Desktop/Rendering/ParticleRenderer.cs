@@ -13,6 +13,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 {
     private readonly Dictionary<ParticleSystem, ParticleSimulation> _sims = new(ReferenceEqualityComparer.Instance);
     private readonly List<ParticleSystem> _gone = [];
+    private readonly Stack<ParticleSimulation> _spare = new();
+    private static readonly Matrix4x4 Identity = Matrix4x4.Identity;
     private static readonly Vector3 SpinAxis = Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
     private readonly ParticleVertices _vertices = new();
     private readonly Raylib_cs.Material _material = Raylib.LoadMaterialDefault();
@@ -32,7 +34,17 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         {
             if (comps[i] is ParticleSystem ps && ps.IsActiveAndEnabled && !_sims.ContainsKey(ps))
             {
-                _sims[ps] = new ParticleSimulation(ps, _seed++);
+                // Effects come and go with jumps and pickups: reuse the simulations of gone ones.
+                if (_spare.TryPop(out var sim))
+                {
+                    sim.Reset(ps, _seed++);
+                }
+                else
+                {
+                    sim = new ParticleSimulation(ps, _seed++);
+                }
+
+                _sims[ps] = sim;
             }
         }
 
@@ -56,7 +68,10 @@ internal sealed unsafe class ParticleRenderer : IDisposable
 
         foreach (var ps in _gone)
         {
-            _sims.Remove(ps);
+            if (_sims.Remove(ps, out var sim) && _spare.Count < 64)
+            {
+                _spare.Push(sim);
+            }
         }
 
         LiveParticles = live;
@@ -129,7 +144,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        recording?.Add(mesh, Raylib_cs.Color.White, [Matrix4x4.Identity], false);
+        recording?.Add(mesh, Raylib_cs.Color.White, new ReadOnlySpan<Matrix4x4>(in Identity), false);
     }
 
     public void Dispose()

@@ -18,8 +18,9 @@ internal sealed unsafe class ParticleVertices : IDisposable
     private static readonly Vector3[] SmallSphere = BuildSphere(3, 6);
     private static readonly Vector3[] UnitCube = BuildCube();
 
-    private Vector3[] _positions = new Vector3[4096];
-    private Color[] _colors = new Color[4096];
+    // Room for a hundred spheres up front: growing in the middle of a climb would allocate.
+    private Vector3[] _positions = new Vector3[16384];
+    private Color[] _colors = new Color[16384];
     private Mesh _mesh;
     private int _capacity;
 

@@ -33,6 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private DirectionalLight? _light;
     private readonly Dictionary<(int Primitive, VoxelModel? Model, EngineMaterial Material), Batch> _batches = [];
     private readonly List<Batch> _used = [];
+    private readonly Stack<Batch> _spareBatches = new();
+    private int _frameCount;
     private readonly List<(float Distance, Batch Batch, Matrix4x4 Transform)> _seeThrough = [];
     private readonly List<Animator> _animators = [];
     private readonly Pose _pose = new();
@@ -294,9 +296,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var key = (prim, r.Model, mat);
             if (!_batches.TryGetValue(key, out var batch))
             {
-                batch = new Batch(mesh, mat);
+                if (_spareBatches.TryPop(out batch))
+                {
+                    batch.Reuse(mat);
+                }
+                else
+                {
+                    batch = new Batch(mesh, mat);
+                }
+
                 _batches[key] = batch;
             }
+
+            batch.LastUsed = _frameCount;
 
             batch.SetMesh(mesh);
             batch.Edges = prim == (int)PrimitiveMesh.Cube;
@@ -331,14 +343,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // matters on a software rasteriser.
         _used.Sort(static (a, b) => a.Nearest.CompareTo(b.Nearest));
 
-        // Batches of objects gone for good would pin their materials; drop the idle ones now and then.
-        if (_batches.Count > 4096)
+        // Batches of objects gone for good would pin their materials: now and then the idle ones
+        // go back to a spare pool, which the next new material draws from instead of allocating.
+        if (++_frameCount % 120 == 0)
         {
-            foreach (var (k, b) in _batches.ToArray())
+            foreach (var (k, b) in _batches)
             {
-                if (b.Count == 0)
+                if (b.Count == 0 && _frameCount - b.LastUsed > 600)
                 {
                     _batches.Remove(k);
+                    if (_spareBatches.Count < 256)
+                    {
+                        _spareBatches.Push(b);
+                    }
                 }
             }
         }
@@ -437,7 +454,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             LocalRadius = Vector3.Distance(box.Min, box.Max) * 0.5f;
         }
 
-        public EngineMaterial Material { get; } = material;
+        public EngineMaterial Material { get; private set; } = material;
+
+        /// <summary>The frame this batch last drew something.</summary>
+        public int LastUsed { get; set; }
+
+        /// <summary>Takes a batch from the spare pool for another material (its mesh comes with SetMesh).</summary>
+        public void Reuse(EngineMaterial material)
+        {
+            Material = material;
+            Count = 0;
+        }
 
         /// <summary>Cube faces draw their edge line.</summary>
         public bool Edges { get; set; }

@@ -8,11 +8,12 @@ namespace Ascenso.Engine.Rendering;
 /// on, bursts from Play/Emit, motion under gravity, ageing. Particles live in world space, so a
 /// moving emitter leaves a trail. It keeps its own random source: drawing particles never shifts
 /// the game's random sequence (levels made from a seed stay the same with or without a window).
+/// A simulation can be reset for another system, so effects that come and go reuse them.
 /// </summary>
 public sealed class ParticleSimulation
 {
     private readonly List<Particle> _particles = [];
-    private readonly System.Random _random;
+    private ulong _random;
     private double _toEmit;
     private float _playedFor;
     private bool _wasPlaying;
@@ -20,10 +21,21 @@ public sealed class ParticleSimulation
     public ParticleSimulation(ParticleSystem system, int seed = 12345)
     {
         System = system ?? throw new ArgumentNullException(nameof(system));
-        _random = new System.Random(seed);
+        Reset(system, seed);
     }
 
-    public ParticleSystem System { get; }
+    public ParticleSystem System { get; private set; }
+
+    /// <summary>Starts over for <paramref name="system"/>: no particles, a fresh random sequence from <paramref name="seed"/>.</summary>
+    public void Reset(ParticleSystem system, int seed)
+    {
+        System = system ?? throw new ArgumentNullException(nameof(system));
+        _particles.Clear();
+        _random = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL;
+        _toEmit = 0;
+        _playedFor = 0f;
+        _wasPlaying = false;
+    }
 
     public IReadOnlyList<Particle> Particles => _particles;
 
@@ -103,23 +115,33 @@ public sealed class ParticleSimulation
         var t = s.Transform;
         var up = t.Up;
         var dir = Vector3.Normalize(up + (RandomInSphere() * (MathUtil.Clamp01(s.Spread) * 2.5f)) + (up * 1e-4f));
-        var speed = s.StartSpeed * (0.75f + ((float)_random.NextDouble() * 0.5f));
+        var speed = s.StartSpeed * (0.75f + ((float)NextDouble() * 0.5f));
         _particles.Add(new Particle
         {
             Position = t.Position + (RandomInSphere() * s.EmitRadius),
             Velocity = dir * speed,
             Age = 0f,
-            Lifetime = Math.Max(0.01f, s.Lifetime * (0.8f + ((float)_random.NextDouble() * 0.4f))),
-            Size = s.StartSize * (0.8f + ((float)_random.NextDouble() * 0.4f)),
-            Spin = ((float)_random.NextDouble() * 2f) - 1f,
+            Lifetime = Math.Max(0.01f, s.Lifetime * (0.8f + ((float)NextDouble() * 0.4f))),
+            Size = s.StartSize * (0.8f + ((float)NextDouble() * 0.4f)),
+            Spin = ((float)NextDouble() * 2f) - 1f,
         });
+    }
+
+    /// <summary>A number in [0, 1) from a small generator of its own (SplitMix64): a reset needs no new object.</summary>
+    private double NextDouble()
+    {
+        var z = _random += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        z ^= z >> 31;
+        return (z >> 11) * (1.0 / (1UL << 53));
     }
 
     private Vector3 RandomInSphere()
     {
         while (true)
         {
-            var v = new Vector3((float)((_random.NextDouble() * 2) - 1), (float)((_random.NextDouble() * 2) - 1), (float)((_random.NextDouble() * 2) - 1));
+            var v = new Vector3((float)((NextDouble() * 2) - 1), (float)((NextDouble() * 2) - 1), (float)((NextDouble() * 2) - 1));
             if (v.LengthSquared() <= 1f)
             {
                 return v;
