@@ -52,7 +52,27 @@ internal static class UiFonts
     /// <summary>Letter spacing: raylib's pixel font needs some, a TTF none.</summary>
     public static float Spacing(Font font, float size) => font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? size / 10f : 0f;
 
-    public static Vector2 Measure(Font font, string text, float size) => Raylib.MeasureTextEx(font, text, size, Spacing(font, size));
+    /// <summary>
+    /// The drawn size of a text; encoded on the stack, where raylib's string overload allocates
+    /// a copy per call, which a label whose text changes (a counter) would pay every change.
+    /// </summary>
+    public static unsafe Vector2 Measure(Font font, string text, float size)
+    {
+        var spacing = Spacing(font, size);
+        var bytes = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (bytes > 1024)
+        {
+            return Raylib.MeasureTextEx(font, text, size, spacing);
+        }
+
+        Span<byte> utf8 = stackalloc byte[bytes];
+        var n = System.Text.Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        fixed (byte* p = utf8)
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+        }
+    }
 
     public static void Load()
     {

@@ -23,7 +23,8 @@ public static class UiPainter
     // Laid-out labels by what decides their lines; most labels stay the same for many frames,
     // so the layout and its lists are made once. Entries unused for a while are dropped.
     private static readonly Dictionary<(string Text, float Size, RectF Rect, TextAlign Align, bool Wrap, bool Bold), (List<TextLine> Lines, int LastUsed)> Layouts = [];
-    private static readonly List<(string, float, RectF, TextAlign, bool, bool)> Stale = [];
+    private static readonly Stack<List<TextLine>> SpareLines = new();
+    private static readonly List<(string, float, RectF, TextAlign, bool, bool)> Stale = new(64);
     private static readonly Dictionary<uint, RaylibFontMetrics> Metrics = [];
     private static int _frame;
     private static readonly HashSet<string> Reported = [];
@@ -292,14 +293,16 @@ public static class UiPainter
             Metrics[font.Texture.Id] = metrics;
         }
 
-        var lines = TextLayout.Layout(text, size, r, align, wrap, metrics);
+        // Lists of layouts gone stale are filled again: labels whose text changes allocate nothing.
+        var lines = SpareLines.TryPop(out var spare) ? spare : new List<TextLine>(1);
+        TextLayout.LayoutInto(lines, text, size, r, align, wrap, metrics);
         Layouts[key] = (lines, _frame);
         return lines;
     }
 
     private static void DropStaleLayouts()
     {
-        if (_frame % 300 != 0)
+        if (_frame % 60 != 0)
         {
             return;
         }
@@ -307,7 +310,7 @@ public static class UiPainter
         Stale.Clear();
         foreach (var (key, entry) in Layouts)
         {
-            if (_frame - entry.LastUsed > 300)
+            if (_frame - entry.LastUsed > 60)
             {
                 Stale.Add(key);
             }
@@ -315,7 +318,10 @@ public static class UiPainter
 
         foreach (var key in Stale)
         {
-            Layouts.Remove(key);
+            if (Layouts.Remove(key, out var gone) && SpareLines.Count < 256)
+            {
+                SpareLines.Push(gone.Lines);
+            }
         }
     }
 

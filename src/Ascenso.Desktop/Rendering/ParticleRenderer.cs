@@ -11,8 +11,8 @@ namespace Ascenso.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class ParticleRenderer : IDisposable
 {
-    private readonly Dictionary<ParticleSystem, ParticleSimulation> _sims = new(ReferenceEqualityComparer.Instance);
-    private readonly List<ParticleSystem> _gone = [];
+    private readonly Dictionary<ParticleSystem, ParticleSimulation> _sims = new(64, ReferenceEqualityComparer.Instance);
+    private readonly List<ParticleSystem> _gone = new(32);
     private readonly Stack<ParticleSimulation> _spare = new();
     private static readonly Matrix4x4 Identity = Matrix4x4.Identity;
     private static readonly Vector3 SpinAxis = Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));

@@ -31,12 +31,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Plane[] _frustum = new Plane[6];
     private Matrix4x4[] _seeThroughWorlds = new Matrix4x4[64];
     private DirectionalLight? _light;
-    private readonly Dictionary<(int Primitive, VoxelModel? Model, EngineMaterial Material), Batch> _batches = [];
-    private readonly List<Batch> _used = [];
+    // Sized for a busy level up front, so new objects appearing mid-climb do not grow the tables.
+    private readonly Dictionary<(int Primitive, VoxelModel? Model, EngineMaterial Material), Batch> _batches = new(512);
+    private readonly List<Batch> _used = new(256);
     private readonly Stack<Batch> _spareBatches = new();
     private int _frameCount;
-    private readonly List<(float Distance, Batch Batch, Matrix4x4 Transform)> _seeThrough = [];
-    private readonly List<Animator> _animators = [];
+    private readonly List<(float Distance, Batch Batch, Matrix4x4 Transform)> _seeThrough = new(128);
+    private readonly List<Animator> _animators = new(64);
     private readonly Pose _pose = new();
     private (Matrix4x4 View, Matrix4x4 Projection, EngineColor Background, EngineColor Fog, Quaternion CameraRotation, Vector3 Eye, float PixelsPerUnit) _frame;
     private bool _hasFrame;
@@ -345,11 +346,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Batches of objects gone for good would pin their materials: now and then the idle ones
         // go back to a spare pool, which the next new material draws from instead of allocating.
-        if (++_frameCount % 120 == 0)
+        if (++_frameCount % 60 == 0)
         {
             foreach (var (k, b) in _batches)
             {
-                if (b.Count == 0 && _frameCount - b.LastUsed > 600)
+                if (b.Count == 0 && _frameCount - b.LastUsed > 120)
                 {
                     _batches.Remove(k);
                     if (_spareBatches.Count < 256)
@@ -472,7 +473,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         /// <summary>Squared distance from the eye to the batch's nearest object this frame.</summary>
         public float Nearest { get; set; }
 
-        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[4];
+        // Room for a shelf's worth up front; growing would allocate in the middle of a climb.
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[32];
 
         public int Count { get; set; }
 

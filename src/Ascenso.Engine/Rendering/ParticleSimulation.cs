@@ -31,6 +31,9 @@ public sealed class ParticleSimulation
     {
         System = system ?? throw new ArgumentNullException(nameof(system));
         _particles.Clear();
+
+        // Room for the system's particles now rather than growing as the first ones are born.
+        _particles.EnsureCapacity(Math.Clamp(system.MaxParticles, 1, 256));
         _random = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL;
         _toEmit = 0;
         _playedFor = 0f;

@@ -16,6 +16,50 @@ public static class TextLayout
     /// </summary>
     public static IFontMetrics Metrics => Runtime.Ambient?.Ui.Metrics ?? FixedFontMetrics.Instance;
 
+    /// <summary>
+    /// The same lines into <paramref name="result"/> (cleared first). A single unwrapped line, as most
+    /// labels are, is placed without allocating, so a counter that changes every second costs nothing.
+    /// </summary>
+    public static void LayoutInto(List<TextLine> result, string? text, float fontSize, RectF rect, TextAlign align, bool wrap, IFontMetrics? metrics = null)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.Clear();
+        text ??= string.Empty;
+        metrics ??= Metrics;
+        if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
+        {
+            // One paragraph that fits (or is not wrapped) is one line, whatever wrapping would do.
+            var width = metrics.MeasureWidth(text, fontSize);
+            if (!wrap || rect.Width <= 0f || width <= rect.Width)
+            {
+                result.Add(Place(text, width, rect, align, metrics.LineHeight(fontSize), 1, 0));
+                return;
+            }
+        }
+
+        result.AddRange(Layout(text, fontSize, rect, align, wrap, metrics));
+    }
+
+    private static TextLine Place(string line, float width, RectF rect, TextAlign align, float lineHeight, int lineCount, int index)
+    {
+        var total = lineHeight * lineCount;
+        var col = (int)align % 3; // left, centre, right
+        var row = (int)align / 3; // upper, middle, lower
+        var y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + ((rect.Height - total) / 2f),
+            _ => rect.Bottom - total,
+        };
+        var x = col switch
+        {
+            0 => rect.X,
+            1 => rect.X + ((rect.Width - width) / 2f),
+            _ => rect.Right - width,
+        };
+        return new TextLine(line, x, y + (lineHeight * index), width);
+    }
+
     public static List<TextLine> Layout(string? text, float fontSize, RectF rect, TextAlign align, bool wrap, IFontMetrics? metrics = null)
     {
         metrics ??= Metrics;
@@ -33,27 +77,10 @@ public static class TextLayout
         }
 
         var lineHeight = metrics.LineHeight(fontSize);
-        var total = lineHeight * lines.Count;
-        var col = (int)align % 3; // left, centre, right
-        var row = (int)align / 3; // upper, middle, lower
-        var y = row switch
-        {
-            0 => rect.Y,
-            1 => rect.Y + ((rect.Height - total) / 2f),
-            _ => rect.Bottom - total,
-        };
         var result = new List<TextLine>(lines.Count);
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
-            var w = metrics.MeasureWidth(line, fontSize);
-            var x = col switch
-            {
-                0 => rect.X,
-                1 => rect.X + ((rect.Width - w) / 2f),
-                _ => rect.Right - w,
-            };
-            result.Add(new TextLine(line, x, y, w));
-            y += lineHeight;
+            result.Add(Place(lines[i], metrics.MeasureWidth(lines[i], fontSize), rect, align, lineHeight, lines.Count, i));
         }
 
         return result;
