@@ -15,8 +15,8 @@ namespace Ascenso.Bench;
 /// The screen filters' own cost in the window: a scene is played for a moment, then its last draw
 /// list is replayed with no filter, with each filter alone and with two at once, in turns frame by
 /// frame so every set sees the same load. Each frame ends with the swap, which waits for the
-/// software rasteriser. Prints per set the wall and processor-time medians and what the filters
-/// add over the unfiltered replay.
+/// software rasteriser. Prints per set the wall and processor-time medians, what the filters
+/// add over the unfiltered replay, and the set's first frame (what is left of first-use costs).
 /// Run: dotnet run -c Release --project bench/Ascenso.Bench -- --filters [--frames N] [SCENE...]
 /// (under a display; default scenes Showcase and 2_3). The last lines read
 /// "filters SCENE SET add_ms=X add_cpu_ms=Y".
@@ -117,12 +117,13 @@ public static class FilterBench
         var h = Raylib.GetScreenHeight();
         runtime.Screen.SetSize(w, h);
 
-        // Play a moment so the scene is built and the camera has moved, then keep its last frame.
+        // Play a moment so the scene is built and the camera has moved, then keep its last frame
+        // (drawn as the host draws, so the chain sees the camera from its first frame).
         for (var f = 0; f < 90; f++)
         {
             runtime.Frame(Time.FixedDeltaTime);
             Raylib.BeginDrawing();
-            renderer.Draw(w, h);
+            WindowHost.DrawFrame(runtime, renderer, chain, w, h);
             Raylib.EndDrawing();
         }
 
@@ -137,6 +138,7 @@ public static class FilterBench
         var filters = camera.GameObject.GetComponents<ScreenFilter>();
         var wall = Sets.Select(_ => new List<double>(frames)).ToArray();
         var cpu = Sets.Select(_ => new List<double>(frames)).ToArray();
+        var first = new double[Sets.Length];
         var sw = Stopwatch.StartNew();
         var time = 10f;
         for (var f = 0; f < frames + 20; f++)
@@ -167,6 +169,11 @@ public static class FilterBench
                 Raylib.EndDrawing();
                 var t1 = sw.Elapsed.TotalMilliseconds;
                 var c1 = Cpu();
+                if (f == 0)
+                {
+                    first[s] = t1 - t0;
+                }
+
                 if (f >= 20)
                 {
                     wall[s].Add(t1 - t0);
@@ -185,7 +192,7 @@ public static class FilterBench
         {
             var pw = LevelFrameBench.P(wall[s], 0.5);
             var pc = LevelFrameBench.P(cpu[s], 0.5);
-            Console.WriteLine(string.Create(inv, $"  {Sets[s].Name,-22} wall p50 {pw,6:0.00} p99 {LevelFrameBench.P(wall[s], 0.99),6:0.00}  cpu p50 {pc,6:0.00} ms  adds {pw - w0,6:0.00} wall, {pc - c0s,6:0.00} cpu ms"));
+            Console.WriteLine(string.Create(inv, $"  {Sets[s].Name,-22} wall p50 {pw,6:0.00} p99 {LevelFrameBench.P(wall[s], 0.99),6:0.00}  cpu p50 {pc,6:0.00} ms  adds {pw - w0,6:0.00} wall, {pc - c0s,6:0.00} cpu ms; first frame {first[s],6:0.00} ms"));
             if (s > 0)
             {
                 results.Add(string.Create(inv, $"filters {scene} {Sets[s].Name} add_ms={pw - w0:0.00} add_cpu_ms={pc - c0s:0.00}"));

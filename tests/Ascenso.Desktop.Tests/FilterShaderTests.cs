@@ -71,6 +71,40 @@ public sealed class FilterShaderTests
         });
     }
 
+    // A new camera's filters are warmed a step a frame (one pixel drawn through each, in the
+    // corner) before any is on: the frame must still show only the scene there.
+    [WindowFact]
+    public void Warming_a_cameras_filters_leaves_nothing_on_the_screen()
+    {
+        HiddenWindow.Run(() =>
+        {
+            using var runtime = new Runtime();
+            var cam = new GameObject("Camera");
+            var camera = cam.AddComponent<Camera>();
+            camera.BackgroundColor = new Color(0.2f, 0.6f, 0.3f);
+            camera.FogColor = camera.BackgroundColor;
+            cam.AddComponent<OldFilmFilter>();
+            cam.AddComponent<NeonEdgesFilter>();
+            cam.AddComponent<MangaFilter>();
+            using var chain = new FilterChain();
+            using var renderer = new SceneRenderer();
+            var (w, h) = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            for (var frame = 0; frame < 6; frame++)
+            {
+                Raylib_cs.Raylib.BeginDrawing();
+                Assert.False(chain.Prepare(camera));
+                renderer.Draw(w, h);
+                Raylib_cs.Rlgl.DrawRenderBatchActive();
+                var img = Raylib_cs.Raylib.LoadImageFromScreen();
+                Raylib_cs.Raylib.EndDrawing();
+                var corner = Raylib_cs.Raylib.GetImageColor(img, 0, 0);
+                var inside = Raylib_cs.Raylib.GetImageColor(img, 6, 6);
+                Raylib_cs.Raylib.UnloadImage(img);
+                Assert.True(Math.Abs(corner.R - inside.R) + Math.Abs(corner.G - inside.G) + Math.Abs(corner.B - inside.B) <= 6, $"frame {frame}: corner {corner} against {inside}");
+            }
+        });
+    }
+
     // The edge filters read whole texels around each pixel; at the frame's border those reads
     // must stay on the frame, or a flat picture grows lines along its edges.
     [WindowTheory]

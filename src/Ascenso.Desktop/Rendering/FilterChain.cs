@@ -10,8 +10,8 @@ namespace Ascenso.Desktop.Rendering;
 /// <summary>
 /// Runs the camera's enabled screen filters over the drawn frame, in the order they sit on the
 /// camera object: the scene goes into a render texture, each filter but the last draws into the
-/// other one, the last draws to the screen. With no filter enabled nothing of this runs; the
-/// second texture is only made once two filters are on together.
+/// other one, the last draws to the screen. With no filter enabled nothing of this runs but a
+/// new camera's warm-up; the second texture is only made for a camera that carries two filters.
 /// </summary>
 internal sealed class FilterChain : IDisposable
 {
@@ -21,6 +21,8 @@ internal sealed class FilterChain : IDisposable
     private RenderTexture2D _b;
     private int _w;
     private int _h;
+    private WeakReference<Camera>? _warmCamera;
+    private int _warmStep;
 
     /// <summary>How many passes the last frame ran.</summary>
     public int LastPassCount { get; private set; }
@@ -38,6 +40,8 @@ internal sealed class FilterChain : IDisposable
             return false;
         }
 
+        WarmStep(camera);
+
         var components = camera.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -54,6 +58,74 @@ internal sealed class FilterChain : IDisposable
         }
 
         return _active.Count > 0;
+    }
+
+    // The first frame a filter is on would also make the render textures and have the software
+    // rasteriser compile the pass for each target (up to ten milliseconds, just as a portal
+    // switches it on). A new camera's filters are warmed instead, a step a frame from its second
+    // frame on (its first is the scene's start, slow enough): the targets, then each filter
+    // drawing one pixel into the second texture and one onto the screen, which the frame then
+    // draws over.
+    private void WarmStep(Camera camera)
+    {
+        if (_warmCamera is null || !_warmCamera.TryGetTarget(out var known) || !ReferenceEquals(known, camera))
+        {
+            _warmCamera = new WeakReference<Camera>(camera);
+            _warmStep = 0;
+            return;
+        }
+
+        var components = camera.GameObject.Components;
+        var step = ++_warmStep;
+        if (step == 1)
+        {
+            var count = 0;
+            for (var i = 0; i < components.Count; i++)
+            {
+                count += components[i] is ScreenFilter f && Shader(f) is { Ready: true } ? 1 : 0;
+            }
+
+            if (count > 0)
+            {
+                _w = Math.Max(1, Raylib.GetScreenWidth());
+                _h = Math.Max(1, Raylib.GetScreenHeight());
+                Fit(ref _a, _w, _h);
+                if (count > 1)
+                {
+                    Fit(ref _b, _w, _h);
+                }
+            }
+
+            return;
+        }
+
+        // Step n warms the (n - 1)th filter on the camera; past the last there is nothing left.
+        var seen = 0;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ScreenFilter f && ++seen == step - 1)
+            {
+                if (Shader(f) is { Ready: true } s && _a.Id != 0)
+                {
+                    if (_b.Id != 0)
+                    {
+                        Raylib.BeginTextureMode(_b);
+                        s.Begin(_w, _h, 0f, 1f);
+                        DrawOpaque(_a, 1, 1);
+                        Raylib.EndShaderMode();
+                        Raylib.EndTextureMode();
+                    }
+
+                    s.Begin(_w, _h, 0f, 1f);
+                    DrawOpaque(_a, 1, 1);
+                    Raylib.EndShaderMode();
+                }
+
+                return;
+            }
+        }
+
+        _warmStep--;
     }
 
     /// <summary>Starts drawing the scene into the chain's first texture.</summary>
@@ -92,7 +164,7 @@ internal sealed class FilterChain : IDisposable
                 s.SetFrameValues(frame0, frame1);
             }
 
-            DrawOpaque(src);
+            DrawOpaque(src, _w, _h);
             Raylib.EndShaderMode();
             if (!last)
             {
@@ -123,12 +195,12 @@ internal sealed class FilterChain : IDisposable
         return s;
     }
 
-    // The whole source over the whole target. The pass covers every pixel with an opaque
-    // colour: blending would only read the target for nothing.
-    private void DrawOpaque(RenderTexture2D src)
+    // The whole source over the target's corner of w x h (all of it but for the warm-up). The
+    // pass covers every pixel with an opaque colour: blending would only read the target for nothing.
+    private void DrawOpaque(RenderTexture2D src, int w, int h)
     {
         Rlgl.DisableColorBlend();
-        Raylib.DrawTextureRec(src.Texture, new Rectangle(0, 0, _w, -_h), Vector2.Zero, RlColor.White);
+        Raylib.DrawTexturePro(src.Texture, new Rectangle(0, 0, _w, -_h), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, RlColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
