@@ -1,7 +1,6 @@
 using Ascenso.Desktop.Interface;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Services;
-using Raylib_cs;
 
 namespace Ascenso.Desktop.Host;
 
@@ -58,26 +57,10 @@ internal sealed class StartWarmup : IDisposable
     }
 
     /// <summary>
-    /// The window's own first-use costs, paid while the warm-up thread still works: the software
-    /// renderer compiles its mipmap pass on first use, and the interface fonts are rasterised.
+    /// The window's own first-use cost paid while the warm-up thread still works: the interface
+    /// fonts are rasterised. (Textures bring their mipmaps along, so no GL-side pass needs warming.)
     /// </summary>
-    public static unsafe void WarmGraphics()
-    {
-        const int Side = 64;
-        var pixels = new byte[Side * Side * 4];
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = Side, Height = Side, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var texture = Raylib.LoadTextureFromImage(image);
-            if (texture.Id != 0)
-            {
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.UnloadTexture(texture);
-            }
-        }
-
-        UiFonts.Load();
-    }
+    public static void WarmGraphics() => UiFonts.Load();
 
     public void Dispose() => Wait();
 
