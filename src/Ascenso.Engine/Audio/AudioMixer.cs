@@ -133,6 +133,16 @@ public sealed class AudioMixer : IAudioOutput
             for (var vi = _voices.Count - 1; vi >= 0; vi--)
             {
                 var v = _voices[vi];
+
+                // Samples not made yet are made on a worker, never here: under the lock a long
+                // loop's synthesis would hold up the game thread's Play for a tenth of a second.
+                // The voice waits at its start and sounds once they are ready.
+                if (!v.Clip.IsReady)
+                {
+                    v.Clip.PrepareInBackground();
+                    continue;
+                }
+
                 var samples = v.Clip.Samples;
                 if (samples.Length == 0)
                 {

@@ -51,4 +51,31 @@ public sealed class DeferredClipTests
         Assert.Equal(300, clip.Samples.Length);
         Assert.All(clip.Samples, s => Assert.Equal(0f, s));
     }
+
+    [Fact]
+    public async Task The_mixer_never_makes_samples_itself_so_a_slow_clip_holds_up_nobody()
+    {
+        using var release = new ManualResetEventSlim();
+        var clip = new AudioClip("slow loop", 4410, 44100, () =>
+        {
+            release.Wait(TimeSpan.FromSeconds(30));
+            return Enumerable.Repeat(0.5f, 4410).ToArray();
+        });
+        var mixer = new AudioMixer(listener: new AudioState());
+        mixer.PlayOneShot(clip, System.Numerics.Vector3.Zero, 1f);
+        var buffer = new float[256];
+
+        // Mixing while the samples are being made returns at once, silent, and the game side's
+        // calls get the lock.
+        var mix = Task.Run(() => mixer.Mix(buffer));
+        Assert.Same(mix, await Task.WhenAny(mix, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+        Assert.Equal(1, mixer.VoiceCount);
+
+        release.Set();
+        SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(10));
+        Array.Clear(buffer);
+        mixer.Mix(buffer);
+        Assert.Contains(buffer, s => s > 0.1f);
+    }
 }
