@@ -23,7 +23,6 @@ namespace Ascenso.Bench;
 /// </summary>
 public static class FilterBench
 {
-    private static readonly Process Self = Process.GetCurrentProcess();
 
     private static readonly (string Name, Type[] Filters)[] Sets =
     [
@@ -152,7 +151,7 @@ public static class FilterBench
                 }
 
                 time += 1f / 60f;
-                var c0 = Cpu();
+                var c0 = ProcessClock.CpuMilliseconds();
                 var t0 = sw.Elapsed.TotalMilliseconds;
                 Raylib.BeginDrawing();
                 if (chain.Prepare(camera))
@@ -168,7 +167,7 @@ public static class FilterBench
 
                 Raylib.EndDrawing();
                 var t1 = sw.Elapsed.TotalMilliseconds;
-                var c1 = Cpu();
+                var c1 = ProcessClock.CpuMilliseconds();
                 if (f == 0)
                 {
                     first[s] = t1 - t0;
@@ -200,10 +199,4 @@ public static class FilterBench
         }
     }
 
-    /// <summary>Processor time of the whole process (the software rasteriser's threads too), in milliseconds.</summary>
-    private static double Cpu()
-    {
-        Self.Refresh();
-        return Self.TotalProcessorTime.TotalMilliseconds;
-    }
 }

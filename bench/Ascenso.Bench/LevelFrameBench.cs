@@ -26,7 +26,6 @@ public static class LevelFrameBench
 {
     private const int Warmup = 60;
 
-    private static readonly Process Self = Process.GetCurrentProcess();
 
     internal static long[]? Parts { get; set; }
 
@@ -140,7 +139,7 @@ public static class LevelFrameBench
             var w = Raylib.GetScreenWidth();
             var h = Raylib.GetScreenHeight();
             runtime.Screen.SetSize(w, h);
-            var c0 = Cpu();
+            var c0 = ProcessClock.CpuMilliseconds();
             var bytes = GC.GetAllocatedBytesForCurrentThread();
             var t0 = sw.Elapsed.TotalMilliseconds;
             runtime.Frame(Time.FixedDeltaTime);
@@ -198,7 +197,7 @@ public static class LevelFrameBench
 
             var t1 = sw.Elapsed.TotalMilliseconds;
             var gameBytes = GC.GetAllocatedBytesForCurrentThread() - bytes - pilot.LastBytes;
-            var c1 = Cpu();
+            var c1 = ProcessClock.CpuMilliseconds();
             var withFilters = filters.LastPassCount > 0;
 
             Raylib.BeginDrawing();
@@ -215,12 +214,12 @@ public static class LevelFrameBench
 
             Raylib.EndDrawing();
             var t2 = sw.Elapsed.TotalMilliseconds;
-            var c2 = Cpu();
+            var c2 = ProcessClock.CpuMilliseconds();
             Raylib.BeginDrawing();
             bare.Draw(list);
             Raylib.EndDrawing();
             var t3 = sw.Elapsed.TotalMilliseconds;
-            var c3 = Cpu();
+            var c3 = ProcessClock.CpuMilliseconds();
             if (f < Warmup)
             {
                 continue;
@@ -266,12 +265,6 @@ public static class LevelFrameBench
         return string.Create(inv, $"level-frame {level} ratio={P(game, 0.5) / P(plain, 0.5):0.00} p99_ms={P(game, 0.99):0.0} alloc_b={alloc.Average():0}");
     }
 
-    /// <summary>Processor time of the whole process (the software rasteriser's threads too), in milliseconds.</summary>
-    private static double Cpu()
-    {
-        Self.Refresh();
-        return Self.TotalProcessorTime.TotalMilliseconds;
-    }
 
     private static void Report(string name, List<double> ms) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-14} p50 {P(ms, 0.5):0.00}  p95 {P(ms, 0.95):0.00}  p99 {P(ms, 0.99):0.00}  max {ms.Max():0.00} ms"));
