@@ -8,11 +8,13 @@ namespace Ascenso.Bench;
 /// <summary>
 /// The simulation of a real level, headless, with the autopilot playing: the first five seconds
 /// (250 fixed frames) of a freshly loaded level per iteration, so every iteration plays the same
-/// climb. Long enough that the error stays a small part of the mean.
+/// climb. Long enough that the error stays a small part of the mean: the JIT takes some twenty
+/// level loads to move the hot code to its last tier (each new level calls methods for the first
+/// time, which holds the promotion back), so the warm-up runs sixty.
 /// Run: dotnet run -c Release --project bench/Ascenso.Bench -- --filter *LevelStep*
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(warmupCount: 5, iterationCount: 30)]
+[SimpleJob(warmupCount: 60, iterationCount: 30)]
 public class LevelStepBench
 {
     private const int Frames = 250;
@@ -36,6 +38,11 @@ public class LevelStepBench
         _runtime.Input.Source = new Game.Autopilot.Autopilot();
         _runtime.LoadScene(Level);
         _runtime.Frame(Time.FixedDeltaTime);
+
+        // The load's garbage is collected here, not in the middle of a measured climb.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     /// <summary>One fixed frame of play (the mean over the five seconds).</summary>
