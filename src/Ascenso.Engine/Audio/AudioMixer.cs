@@ -118,6 +118,35 @@ public sealed class AudioMixer : IAudioOutput
         }
     }
 
+    /// <summary>
+    /// Makes the samples of playing clips that do not have them yet, outside the lock: under it a
+    /// long loop's synthesis would hold up the game thread's Play for a tenth of a second.
+    /// </summary>
+    private void MakePendingSamples()
+    {
+        List<AudioClip>? pending = null;
+        lock (_gate)
+        {
+            foreach (var v in _voices)
+            {
+                if (!v.Clip.IsReady)
+                {
+                    (pending ??= []).Add(v.Clip);
+                }
+            }
+        }
+
+        if (pending is null)
+        {
+            return;
+        }
+
+        foreach (var clip in pending)
+        {
+            _ = clip.Samples;
+        }
+    }
+
     /// <summary>Fills the buffer with the next samples of every voice, mixed and limited.</summary>
     public void Mix(Span<float> output)
     {
@@ -128,18 +157,16 @@ public sealed class AudioMixer : IAudioOutput
             master = 0f;
         }
 
+        MakePendingSamples();
         lock (_gate)
         {
             for (var vi = _voices.Count - 1; vi >= 0; vi--)
             {
                 var v = _voices[vi];
 
-                // Samples not made yet are made on a worker, never here: under the lock a long
-                // loop's synthesis would hold up the game thread's Play for a tenth of a second.
-                // The voice waits at its start and sounds once they are ready.
+                // Started after the samples were made above: it sounds from the next buffer on.
                 if (!v.Clip.IsReady)
                 {
-                    v.Clip.PrepareInBackground();
                     continue;
                 }
 

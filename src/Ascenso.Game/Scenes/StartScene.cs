@@ -90,7 +90,7 @@ public static class StartScene
         shade.Stretch = true;
         shade.Color = new Color(0f, 0f, 0f, 0.35f);
         var messageCard = Card(panel4, "PanelMessage", new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-70f, 40f), new Vector2(540f, 600f), palette);
-        var picture = Widget<Image>(messageCard, "uiImageUser", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(150f, 150f));
+        var picture = MenuWidgets.Widget<Image>(messageCard, "uiImageUser", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(150f, 150f));
         picture.Sprite = AccountScreenArt.DefaultProfile;
         var infoNickname = Text(messageCard, "info_nickname", string.Empty, 36f, new Vector2(0f, 194f), new Vector2(480f, 50f));
         infoNickname.Bold = true;
@@ -264,13 +264,13 @@ public static class StartScene
 
     private static void Title(GameObject ui)
     {
-        var title = Widget<Label>(ui, "Title", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(60f, 40f), new Vector2(600f, 120f));
+        var title = MenuWidgets.Widget<Label>(ui, "Title", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(60f, 40f), new Vector2(600f, 120f));
         title.Text = "ASCENSO";
         title.FontSize = 110f;
         title.Bold = true;
         title.Alignment = TextAlign.MiddleLeft;
         title.Color = new Color(1f, 0.93f, 0.7f);
-        var tag = Widget<Label>(ui, "Tagline", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(66f, 158f), new Vector2(600f, 44f));
+        var tag = MenuWidgets.Widget<Label>(ui, "Tagline", new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(66f, 158f), new Vector2(600f, 44f));
         tag.Text = "¡Sube la torre antes que el mar, pirata!";
         tag.FontSize = 30f;
         tag.Alignment = TextAlign.MiddleLeft;
@@ -280,10 +280,10 @@ public static class StartScene
     /// <summary>A rounded card: an accent rim around a deep face, with a soft shadow.</summary>
     private static GameObject Card(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size, StagePalette palette)
     {
-        var rim = Widget<Image>(parent, name, anchor, pivot, offset, size);
+        var rim = MenuWidgets.Widget<Image>(parent, name, anchor, pivot, offset, size);
         rim.CornerRadius = 30f;
         rim.Color = palette.Accent;
-        var face = Widget<Image>(rim.GameObject, name + "Face", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(12f, 12f));
+        var face = MenuWidgets.Widget<Image>(rim.GameObject, name + "Face", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size - new Vector2(12f, 12f));
         face.CornerRadius = 26f;
         face.Shadow = false;
         face.Color = palette.PanelFace;
@@ -292,7 +292,7 @@ public static class StartScene
 
     private static Label Text(GameObject parent, string name, string text, float size, Vector2 fromTop, Vector2 box)
     {
-        var label = Widget<Label>(parent, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), fromTop, box);
+        var label = MenuWidgets.Widget<Label>(parent, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), fromTop, box);
         label.Text = text;
         label.FontSize = size;
         label.RaycastTarget = false;
@@ -301,7 +301,7 @@ public static class StartScene
 
     private static InputField Field(GameObject parent, string name, string placeholder, Vector2 fromTop)
     {
-        var field = Widget<InputField>(parent, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), fromTop, new Vector2(460f, 70f));
+        var field = MenuWidgets.Widget<InputField>(parent, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), fromTop, new Vector2(460f, 70f));
         field.Placeholder = placeholder;
         field.FontSize = 32f;
         field.CharacterLimit = 64;
@@ -311,11 +311,11 @@ public static class StartScene
     private static Button ActionButton(GameObject parent, string name, string text, Vector2 offset, Vector2 size, Color face, bool fromTop = false)
     {
         var anchor = fromTop ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 1f);
-        var button = Widget<Button>(parent, name, anchor, anchor, offset, size);
+        var button = MenuWidgets.Widget<Button>(parent, name, anchor, anchor, offset, size);
         var image = Face(button);
         image.CornerRadius = 18f;
         image.Color = face;
-        var label = Widget<Label>(button.GameObject, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var label = MenuWidgets.Widget<Label>(button.GameObject, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         label.Text = text;
         label.FontSize = 36f;
         label.Bold = true;
@@ -325,12 +325,12 @@ public static class StartScene
 
     private static Button Link(GameObject parent, string name, string text, Vector2 offset)
     {
-        var button = Widget<Button>(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), offset, new Vector2(220f, 48f));
+        var button = MenuWidgets.Widget<Button>(parent, name, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), offset, new Vector2(220f, 48f));
         var image = Face(button);
         image.CornerRadius = 14f;
         image.Shadow = false;
         image.Color = new Color(1f, 1f, 1f, 0.1f);
-        var label = Widget<Label>(button.GameObject, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 48f));
+        var label = MenuWidgets.Widget<Label>(button.GameObject, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 48f));
         label.Text = text;
         label.FontSize = 26f;
         label.Color = new Color(1f, 0.85f, 0.45f);
@@ -351,31 +351,19 @@ public static class StartScene
 
     private static WaitingDots Dots(GameObject parent, Vector2 fromTop, string caption)
     {
-        var holder = Widget<Image>(parent, "Waiting", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), fromTop, new Vector2(420f, 110f));
+        var holder = MenuWidgets.Widget<Image>(parent, "Waiting", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), fromTop, new Vector2(420f, 110f));
         holder.Color = Color.Clear;
         holder.RaycastTarget = false;
         var text = Text(holder.GameObject, "Caption", caption, 26f, new Vector2(0f, 64f), new Vector2(420f, 40f));
         text.Color = new Color(0.85f, 0.9f, 1f);
         for (var i = 0; i < 3; i++)
         {
-            var dot = Widget<Image>(holder.GameObject, "Dot_" + i, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 44f, -20f), new Vector2(26f, 26f));
+            var dot = MenuWidgets.Widget<Image>(holder.GameObject, "Dot_" + i, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 44f, -20f), new Vector2(26f, 26f));
             dot.CornerRadius = 13f;
             dot.Color = new Color(1f, 0.85f, 0.3f);
             dot.RaycastTarget = false;
         }
 
         return holder.GameObject.AddComponent<WaitingDots>();
-    }
-
-    private static T Widget<T>(GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 offset, Vector2 size)
-        where T : Widget, new()
-    {
-        var go = new GameObject(name, parent.Transform);
-        var w = go.AddComponent<T>();
-        w.Anchor = anchor;
-        w.Pivot = pivot;
-        w.Offset = offset;
-        w.Size = size;
-        return w;
     }
 }

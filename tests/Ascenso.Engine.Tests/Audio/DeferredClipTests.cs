@@ -53,11 +53,13 @@ public sealed class DeferredClipTests
     }
 
     [Fact]
-    public async Task The_mixer_never_makes_samples_itself_so_a_slow_clip_holds_up_nobody()
+    public async Task While_the_mixer_makes_a_slow_clip_the_game_side_is_not_held_up()
     {
         using var release = new ManualResetEventSlim();
+        using var making = new ManualResetEventSlim();
         var clip = new AudioClip("slow loop", 4410, 44100, () =>
         {
+            making.Set();
             release.Wait(TimeSpan.FromSeconds(30));
             return Enumerable.Repeat(0.5f, 4410).ToArray();
         });
@@ -65,17 +67,19 @@ public sealed class DeferredClipTests
         mixer.PlayOneShot(clip, System.Numerics.Vector3.Zero, 1f);
         var buffer = new float[256];
 
-        // Mixing while the samples are being made returns at once, silent, and the game side's
-        // calls get the lock.
+        // The device's thread makes the samples; meanwhile the game side's calls get the lock.
         var mix = Task.Run(() => mixer.Mix(buffer));
-        Assert.Same(mix, await Task.WhenAny(mix, Task.Delay(TimeSpan.FromSeconds(10))));
-        Assert.All(buffer, s => Assert.Equal(0f, s));
-        Assert.Equal(1, mixer.VoiceCount);
+        Assert.True(making.Wait(TimeSpan.FromSeconds(10)));
+        var gameSide = Task.Run(() =>
+        {
+            mixer.PlayOneShot(new AudioClip("tick", [0.1f, 0.1f]), System.Numerics.Vector3.Zero, 1f);
+            return mixer.VoiceCount;
+        });
+        Assert.Same(gameSide, await Task.WhenAny(gameSide, Task.Delay(TimeSpan.FromSeconds(10))));
+        Assert.Equal(2, await gameSide);
 
         release.Set();
-        SpinWait.SpinUntil(() => clip.IsReady, TimeSpan.FromSeconds(10));
-        Array.Clear(buffer);
-        mixer.Mix(buffer);
+        await mix;
         Assert.Contains(buffer, s => s > 0.1f);
     }
 }
