@@ -32,7 +32,7 @@ public sealed class ShadowMaskTests
                     Raylib.DrawRectangleRounded(new Rectangle(l.X, l.Y, l.Width, l.Height), UiPainter.Roundness(l, radius + (i * 2f)), 10, new Color((byte)13, (byte)26, (byte)51, a));
                 }
 
-                Assert.True(ShadowMasks.TryDraw(cached, radius, 1f, shadow, 1f, null, UiPainter.Roundness));
+                Assert.True(ShadowMasks.TryDraw(cached, radius, 1f, shadow, 1f));
                 Rlgl.DrawRenderBatchActive();
                 shot = Raylib.LoadImageFromScreen();
             }

@@ -1,4 +1,3 @@
-using Ascenso.Desktop.Interface;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Services;
 
@@ -55,12 +54,6 @@ internal sealed class StartWarmup : IDisposable
             Log.Warning($"The start-up warm-up of '{_scene}' failed ({e.GetType().Name}: {e.Message}); the game starts as usual.");
         }
     }
-
-    /// <summary>
-    /// The window's own first-use cost paid while the warm-up thread still works: the interface
-    /// fonts are rasterised. (Textures bring their mipmaps along, so no GL-side pass needs warming.)
-    /// </summary>
-    public static void WarmGraphics() => UiFonts.Load();
 
     public void Dispose() => Wait();
 

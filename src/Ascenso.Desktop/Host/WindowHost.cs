@@ -31,7 +31,8 @@ internal static class WindowHost
 
         runtime.AddSystem(new FirstFrameBatch(runtime.Prefs));
         GraphicsRenderer.Remember(runtime, msaa);
-        StartWarmup.WarmGraphics();
+        // The window's own first-use cost, paid while the warm-up thread still works.
+        UiFonts.Load();
         Game.Sound.GameSounds.PrepareMusicInBackground();
 
         app.HasWindow = true;

@@ -49,7 +49,7 @@ internal static class ShadowMasks
     }
 
     /// <summary>Draws the shadow from a cached mask; false when none could be had this frame (draw the layers instead).</summary>
-    public static bool TryDraw(RectF r, float radius, float f, EngineColor shadow, float alpha, RectF? scissor, Func<RectF, float, float> roundness)
+    public static bool TryDraw(RectF r, float radius, float f, EngineColor shadow, float alpha)
     {
         var w = (int)MathF.Round(r.Width);
         var h = (int)MathF.Round(r.Height);
@@ -68,30 +68,28 @@ internal static class ShadowMasks
             }
 
             _madeThisFrame++;
-            e = Make(key, radius, f, shadow, scissor, roundness);
+            e = Make(key, radius, f, shadow);
             Masks[key] = e;
             Trim();
         }
 
         e.LastUsed = _frame;
         var pad = e.Pad;
-        var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255));
+        var tint = UiPainter.Tint(new EngineColor(1f, 1f, 1f, alpha));
         var src = new Rectangle(0, 0, e.Texture.Texture.Width, -e.Texture.Texture.Height);
         Raylib.DrawTextureRec(e.Texture.Texture, src, new Vector2(MathF.Round(r.X) - pad, MathF.Round(r.Y) - pad), tint);
         return true;
     }
 
-    private static Entry Make(Key key, float radius, float f, EngineColor shadow, RectF? scissor, Func<RectF, float, float> roundness)
+    private static Entry Make(Key key, float radius, float f, EngineColor shadow)
     {
         // Room for the widest layer on every side (it also sits 4f lower).
         var pad = (int)MathF.Ceiling((Layers * 2f * f) + (4f * f)) + 1;
         var rt = Raylib.LoadRenderTexture(key.Width + (2 * pad), key.Height + (2 * pad));
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
-        if (scissor is not null)
-        {
-            Raylib.EndScissorMode();
-        }
-
+        // The painter's clip belongs to the screen, not to the mask.
+        var clip = UiPainter.Scissor;
+        UiPainter.SetScissor(null);
         Raylib.BeginTextureMode(rt);
 
         // The colour everywhere, coverage only where the layers fall: alpha composes as "over"
@@ -104,20 +102,16 @@ internal static class ShadowMasks
         for (var i = Layers; i >= 1; i--)
         {
             var layer = Layer(panel, f, i);
-            var a = shadow.A * LayerAlpha(i);
             Raylib.DrawRectangleRounded(
                 new Rectangle(layer.X, layer.Y, layer.Width, layer.Height),
-                roundness(layer, radius + (i * 2f * f)),
+                UiPainter.Roundness(layer, radius + (i * 2f * f)),
                 10,
-                new Raylib_cs.Color(c.R, c.G, c.B, (byte)Math.Clamp((int)MathF.Round(a * 255f), 0, 255)));
+                UiPainter.Tint(shadow.WithAlpha(shadow.A * LayerAlpha(i))));
         }
 
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        if (scissor is { } s)
-        {
-            Raylib.BeginScissorMode((int)MathF.Floor(s.X), (int)MathF.Floor(s.Y), (int)MathF.Ceiling(s.Width), (int)MathF.Ceiling(s.Height));
-        }
+        UiPainter.SetScissor(clip);
 
         return new Entry(rt, pad) { LastUsed = _frame };
     }

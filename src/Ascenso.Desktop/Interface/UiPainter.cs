@@ -377,7 +377,7 @@ public static class UiPainter
         // A few widening, fading layers below the panel read as a soft shadow; drawn from a
         // cached mask when one can be had.
         var baseColor = UiTheme.Shadow;
-        if (baseColor.A <= 0f || alpha <= 0f || ShadowMasks.TryDraw(r, radius, f, baseColor, alpha, _scissor, Roundness))
+        if (baseColor.A <= 0f || alpha <= 0f || ShadowMasks.TryDraw(r, radius, f, baseColor, alpha))
         {
             return;
         }
@@ -407,7 +407,10 @@ public static class UiPainter
 
     internal static float Roundness(RectF r, float radius) => Math.Clamp(2f * radius / Math.Max(1f, Math.Min(r.Width, r.Height)), 0f, 1f);
 
-    private static void SetScissor(RectF? clip)
+    /// <summary>The clip the painter draws under now (null: none).</summary>
+    internal static RectF? Scissor => _scissor;
+
+    internal static void SetScissor(RectF? clip)
     {
         if (_scissor == clip)
         {
