@@ -5,8 +5,6 @@ using Ascenso.Desktop.Interface;
 using Ascenso.Desktop.Rendering;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
-using Ascenso.Game;
-using Ascenso.Game.Settings;
 using Raylib_cs;
 
 namespace Ascenso.Bench;
@@ -23,7 +21,6 @@ namespace Ascenso.Bench;
 /// </summary>
 public static class FilterBench
 {
-
     private static readonly (string Name, Type[] Filters)[] Sets =
     [
         ("none", []),
@@ -58,56 +55,19 @@ public static class FilterBench
             scenes.AddRange(["Showcase", "2_3"]);
         }
 
-        if (!HostDisplay.IsAvailable(out var why))
+        return BenchWindow.Run("filter", ["--no-server", "--autopilot", "--fixed-step"], static (_, _) => false, c =>
         {
-            Console.Error.WriteLine($"The filter bench needs a display ({why}); run it under Xvfb.");
-            return 3;
-        }
-
-        var data = Directory.CreateTempSubdirectory("ascenso-filters-");
-        var options = HostOptions.Parse(["--no-server", "--autopilot", "--fixed-step", "--data-dir", data.FullName], out var error);
-        if (options is null)
-        {
-            Console.Error.WriteLine(error);
-            return 2;
-        }
-
-        Log.ToConsole = false;
-        GameScenes.RegisterAll();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(WindowHost.WindowFlags(options, msaa: false));
-        Raylib.InitWindow(options.Width, options.Height, "Ascenso filter bench");
-        Raylib.SetTargetFPS(0);
-        var results = new List<string>();
-        try
-        {
-            using var renderer = new SceneRenderer();
-            using var chain = new FilterChain();
             foreach (var scene in scenes)
             {
-                RunScene(scene, frames, options, data.FullName, renderer, chain, results);
+                RunScene(scene, frames, c);
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-            data.Delete(recursive: true);
-        }
-
-        foreach (var line in results)
-        {
-            Console.WriteLine(line);
-        }
-
-        return 0;
+        });
     }
 
-    private static void RunScene(string scene, int frames, HostOptions options, string dataDir, SceneRenderer renderer, FilterChain chain, List<string> results)
+    private static void RunScene(string scene, int frames, BenchWindow.Context c)
     {
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(dataDir, scene), Seed = 1, Host = new HostApplication() });
-        options.ApplyComfort(runtime.Prefs);
-        GameSettings.Install(runtime);
-        GameSettings.Apply(runtime);
+        var (options, renderer, chain, results) = (c.Options, c.Renderer, c.Filters, c.Results);
+        using var runtime = c.NewRuntime(scene);
         runtime.Input.Source = options.Play(null);
         runtime.LoadScene(scene);
         var list = new DrawList();

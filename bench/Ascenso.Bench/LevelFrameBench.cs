@@ -5,8 +5,6 @@ using Ascenso.Desktop.Interface;
 using Ascenso.Desktop.Rendering;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
-using Ascenso.Game;
-using Ascenso.Game.Settings;
 using Raylib_cs;
 
 namespace Ascenso.Bench;
@@ -64,63 +62,30 @@ public static class LevelFrameBench
             levels.AddRange(["1_1", "2_3", "3_5", "Random"]);
         }
 
-        if (!HostDisplay.IsAvailable(out var why))
+        return BenchWindow.Run("level-frame", gameArgs, AntiAliasing, c =>
         {
-            Console.Error.WriteLine($"The level-frame bench needs a display ({why}); run it under Xvfb.");
-            return 3;
-        }
-
-        var data = Directory.CreateTempSubdirectory("ascenso-bench-");
-        gameArgs.AddRange(["--data-dir", data.FullName]);
-        var options = HostOptions.Parse([.. gameArgs], out var error);
-        if (options is null)
-        {
-            Console.Error.WriteLine(error);
-            return 2;
-        }
-
-        Log.ToConsole = false;
-        GameScenes.RegisterAll();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var prefs = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(data.FullName, "window") });
-        options.ApplyComfort(prefs.Prefs);
-        var msaa = GraphicsRenderer.WantsMsaa(prefs.Prefs);
-        prefs.Dispose();
-        Console.WriteLine($"anti-aliasing {(msaa ? "4x" : "off")}");
-        Raylib.SetConfigFlags(WindowHost.WindowFlags(options, msaa));
-        Raylib.InitWindow(options.Width, options.Height, "Ascenso level-frame bench");
-        Raylib.SetTargetFPS(0);
-        var results = new List<string>();
-        try
-        {
-            using var renderer = new SceneRenderer();
-            using var filters = new FilterChain();
             using var bare = new BareReplay();
             foreach (var level in levels)
             {
-                results.Add(RunLevel(level, frames, options, data.FullName, renderer, filters, bare));
+                c.Results.Add(RunLevel(level, frames, c, bare));
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-            data.Delete(recursive: true);
-        }
-
-        foreach (var line in results)
-        {
-            Console.WriteLine(line);
-        }
-
-        return 0;
+        });
     }
 
-    private static string RunLevel(string level, int frames, HostOptions options, string dataDir, SceneRenderer renderer, FilterChain filters, BareReplay bare)
+    /// <summary>The game's own choice of samples, from a store in the scratch folder.</summary>
+    private static bool AntiAliasing(HostOptions options, string dataDir)
     {
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(dataDir, level), Seed = 1, Host = new HostApplication() });
-        options.ApplyComfort(runtime.Prefs);
-        GameSettings.Install(runtime);
-        GameSettings.Apply(runtime);
+        using var prefs = new Runtime(new RuntimeOptions { DataDirectory = Path.Combine(dataDir, "window") });
+        options.ApplyComfort(prefs.Prefs);
+        var msaa = GraphicsRenderer.WantsMsaa(prefs.Prefs);
+        Console.WriteLine($"anti-aliasing {(msaa ? "4x" : "off")}");
+        return msaa;
+    }
+
+    private static string RunLevel(string level, int frames, BenchWindow.Context c, BareReplay bare)
+    {
+        var (options, renderer, filters) = (c.Options, c.Renderer, c.Filters);
+        using var runtime = c.NewRuntime(level);
         var pilot = new MeteredSource(options.Play(null)!);
         runtime.Input.Source = pilot;
         runtime.LoadScene(level);
