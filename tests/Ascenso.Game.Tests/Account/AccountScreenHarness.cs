@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Services;
@@ -83,22 +82,7 @@ internal sealed class AccountScreenHarness : IDisposable
     public void Step(int frames = 1) => HeadlessLoop.Run(Runtime, Time.FixedDeltaTime, frames);
 
     /// <summary>Steps frames, with real time passing for web answers, until the condition holds.</summary>
-    public bool StepUntil(Func<bool> condition, double timeoutSeconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > timeoutSeconds)
-            {
-                return false;
-            }
-
-            Runtime.Frame(Time.FixedDeltaTime);
-            Thread.Sleep(2);
-        }
-
-        return true;
-    }
+    public bool StepUntil(Func<bool> condition, double timeoutSeconds = 10) => Stepping.Until(Runtime, condition, timeoutSeconds, Time.FixedDeltaTime);
 
     /// <summary>Requests to paths starting with <paramref name="path"/>, in order.</summary>
     public List<Uri> RequestsTo(string path) => Server is null ? [] : [.. Server.Requests.Where(u => u.AbsolutePath.StartsWith(path, StringComparison.Ordinal))];

@@ -1,10 +1,10 @@
-using System.Diagnostics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Input;
 using Ascenso.Engine.Services;
 using Ascenso.Engine.UI;
 using Ascenso.Game.Account;
 using Ascenso.Game.Scenes;
+using Ascenso.Game.Tests.Run;
 
 namespace Ascenso.Game.Tests.Menus;
 
@@ -74,22 +74,7 @@ internal sealed class MenuRig : IDisposable
     }
 
     /// <summary>Steps frames, with real time passing for web answers, until the condition holds.</summary>
-    public bool StepUntil(Func<bool> condition, double timeoutSeconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > timeoutSeconds)
-            {
-                return false;
-            }
-
-            Runtime.Frame(Time.FixedDeltaTime);
-            Thread.Sleep(2);
-        }
-
-        return true;
-    }
+    public bool StepUntil(Func<bool> condition, double timeoutSeconds = 10) => Stepping.Until(Runtime, condition, timeoutSeconds, Time.FixedDeltaTime);
 
     public static void Offline(IPrefsStore prefs, string? furthest = null, string? coins = null)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Services;
 using Ascenso.Game.Account;
@@ -59,22 +58,7 @@ internal sealed class LevelHarness : IDisposable
     public void Step(int frames = 1) => HeadlessLoop.Run(Runtime, Time.FixedStepSeconds, frames);
 
     /// <summary>Steps frames (with real time passing for web answers) until the condition holds.</summary>
-    public bool StepUntil(Func<bool> condition, double timeoutSeconds = 10)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > timeoutSeconds)
-            {
-                return false;
-            }
-
-            Runtime.Frame(Time.FixedStepSeconds);
-            Thread.Sleep(2);
-        }
-
-        return true;
-    }
+    public bool StepUntil(Func<bool> condition, double timeoutSeconds = 10) => Stepping.Until(Runtime, condition, timeoutSeconds, Time.FixedStepSeconds);
 
     public static void Online(IPrefsStore prefs)
     {
