@@ -4,7 +4,6 @@ using Ascenso.Desktop.Input;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Services;
 using Ascenso.Game;
-using Ascenso.Game.Localisation;
 
 namespace Ascenso.Desktop;
 
@@ -58,18 +57,10 @@ public static class Program
             return 2;
         }
 
-        // The first scene is built once in the background while the window opens (see StartWarmup).
-        using var warmup = options.Headless ? null : StartWarmup.Begin(scene, options.Language);
-        var app = new HostApplication();
-        Runtime runtime;
+        string dataDirectory;
         try
         {
-            runtime = new Runtime(new RuntimeOptions
-            {
-                DataDirectory = Application.ResolveDataDirectory(options.DataDir),
-                Language = options.Language,
-                Host = app,
-            });
+            dataDirectory = Application.ResolveDataDirectory(options.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -77,14 +68,25 @@ public static class Program
             return 1;
         }
 
-        using (runtime)
+        var app = new HostApplication();
+        if (!options.Headless)
         {
-            options.ApplyComfort(runtime.Prefs);
-            LanguageChoice.ApplyAtStart(runtime, options.Language);
-            Ascenso.Game.Settings.GameSettings.Install(runtime);
-            using var server = GameServerHost.Attach(runtime, options);
-            return options.Headless ? RunHeadless(runtime, options, scene) : WindowHost.Run(runtime, options, app, scene, warmup);
+            // Opening the window keeps the main thread waiting on the display and the GL driver
+            // for a good while: the runtime and everything else that needs no window is made
+            // beside it. Only the anti-aliasing must be known first; it comes from a look at the
+            // store (the store's saves replace its file whole, so a look never reads half of one).
+            var beside = Task.Run(() =>
+            {
+                var start = GameStart.Begin(options, app, scene, dataDirectory);
+                Ascenso.Desktop.Interface.UiFonts.Prepare();
+                return start;
+            });
+            var msaa = WindowHost.WantsMsaa(dataDirectory, options);
+            return WindowHost.Run(options, app, scene, msaa, beside);
         }
+
+        using var start = GameStart.Begin(options, app, scene, dataDirectory);
+        return start is null ? 1 : RunHeadless(start.Runtime, options, scene);
     }
 
     /// <summary>The scene shown is a level's layout error instead of the level.</summary>

@@ -4,7 +4,7 @@ namespace Ascenso.Desktop.Host;
 /// Whether a window can be opened. raylib's InitWindow takes the whole process down when there is
 /// no display, so the host asks first and nothing else ever calls InitWindow.
 /// </summary>
-public static class HostDisplay
+public static partial class HostDisplay
 {
     /// <summary>True when a display looks reachable; otherwise <paramref name="reason"/> says why not.</summary>
     public static bool IsAvailable(out string reason) =>
@@ -19,20 +19,94 @@ public static class HostDisplay
     {
         foreach (var name in new[] { "\0" + socketPath, socketPath })
         {
-            try
+            if (Connects(name))
             {
-                using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
-                s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(name));
                 return true;
-            }
-            catch (System.Net.Sockets.SocketException)
-            {
-                // Not there, or nobody listening: try the other name.
             }
         }
 
         return false;
     }
+
+    /// <summary>
+    /// A connect to a Unix socket, straight through the C library on Linux: the framework's
+    /// sockets would load their assemblies and engine first, which cost the start about 8 ms
+    /// before the window could open. Elsewhere, or without that library, the framework's socket.
+    /// </summary>
+    internal static bool Connects(string name)
+    {
+        if (OperatingSystem.IsLinux() && !_noLibc)
+        {
+            try
+            {
+                return LibcConnects(name);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                _noLibc = true;
+            }
+        }
+
+        try
+        {
+            using var s = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+            s.Connect(new System.Net.Sockets.UnixDomainSocketEndPoint(name));
+            return true;
+        }
+        catch (System.Net.Sockets.SocketException)
+        {
+            // Not there, or nobody listening.
+            return false;
+        }
+    }
+
+    private static bool _noLibc;
+
+    private static unsafe bool LibcConnects(string name)
+    {
+        // struct sockaddr_un on Linux: a 2-byte family, then 108 bytes of path. An abstract name
+        // (leading NUL) is exactly its bytes long; a path ends with its NUL.
+        const int PathMax = 108;
+        var bytes = System.Text.Encoding.UTF8.GetByteCount(name);
+        var abstractName = name.StartsWith('\0');
+        if (bytes + (abstractName ? 0 : 1) > PathMax)
+        {
+            return false;
+        }
+
+        var addr = stackalloc byte[2 + PathMax];
+        new Span<byte>(addr, 2 + PathMax).Clear();
+        *(ushort*)addr = AfUnix;
+        System.Text.Encoding.UTF8.GetBytes(name, new Span<byte>(addr + 2, PathMax));
+        var length = (uint)(2 + bytes + (abstractName ? 0 : 1));
+        var fd = Socket(AfUnix, SockStream | SockCloexec, 0);
+        if (fd < 0)
+        {
+            return false;
+        }
+
+        try
+        {
+            return Connect(fd, addr, length) == 0;
+        }
+        finally
+        {
+            _ = Close(fd);
+        }
+    }
+
+    private const ushort AfUnix = 1;
+    private const int SockStream = 1;
+    private const int SockCloexec = 0x80000;
+
+    [System.Runtime.InteropServices.LibraryImport("libc.so.6", EntryPoint = "socket")]
+    private static partial int Socket(int domain, int type, int protocol);
+
+    [System.Runtime.InteropServices.LibraryImport("libc.so.6", EntryPoint = "connect")]
+    private static unsafe partial int Connect(int fd, byte* address, uint length);
+
+    [System.Runtime.InteropServices.LibraryImport("libc.so.6", EntryPoint = "close")]
+    private static partial int Close(int fd);
 
     public static bool IsAvailable(string? display, string? wayland, bool needsX11OrWayland, Func<string, bool> socketExists, out string reason)
     {

@@ -6,6 +6,7 @@ using Ascenso.Desktop.Interface;
 using Ascenso.Desktop.Rendering;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Rendering;
+using Ascenso.Engine.Services;
 using Raylib_cs;
 
 namespace Ascenso.Desktop.Host;
@@ -17,12 +18,31 @@ namespace Ascenso.Desktop.Host;
 /// </summary>
 internal static class WindowHost
 {
-    public static int Run(Runtime runtime, HostOptions options, HostApplication app, string scene, StartWarmup? warmup = null)
+    /// <summary>
+    /// Runs the game in a window. <paramref name="beside"/> makes the runtime and the rest of the
+    /// start that needs no window (see <see cref="GameStart"/>) on a worker while the window opens;
+    /// it is waited for before anything here touches the runtime, and ended when the window has
+    /// closed. A null start (the data folder is unusable) closes the window again: exit code 1.
+    /// </summary>
+    public static int Run(HostOptions options, HostApplication app, string scene, bool msaa, Task<GameStart?> beside)
     {
+        ArgumentNullException.ThrowIfNull(beside);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var msaa = GraphicsRenderer.WantsMsaa(runtime.Prefs);
         Raylib.SetConfigFlags(WindowFlags(options, msaa));
         Raylib.InitWindow(options.Width, options.Height, "Ascenso");
+        using var start = beside.GetAwaiter().GetResult();
+        if (start is null)
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            return 1;
+        }
+
+        var runtime = start.Runtime;
+        using var current = runtime.Enter();
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Ascenso: the window could not be opened (no usable display or OpenGL 3.3).");
@@ -53,7 +73,7 @@ internal static class WindowHost
                 UpdateScreen(runtime);
                 var display = new DisplaySettings(options, input);
                 display.Apply();
-                warmup?.Wait();
+                start.Warmup?.Wait();
                 runtime.LoadScene(scene);
                 var broken = Program.StartedOnBrokenLevel();
                 var code = Loop(runtime, options, renderer, filters, display);
@@ -72,6 +92,14 @@ internal static class WindowHost
             app.HasWindow = false;
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Whether the window is made with 4x anti-aliasing: the store's choice, as the command line changes it, read before the store is opened.</summary>
+    internal static bool WantsMsaa(string dataDirectory, HostOptions options)
+    {
+        var peek = FilePrefsStore.Peek(dataDirectory);
+        options.ApplyComfort(peek);
+        return GraphicsRenderer.WantsMsaa(peek);
     }
 
     /// <summary>The window's creation flags (the bench opens its window with the same ones).</summary>

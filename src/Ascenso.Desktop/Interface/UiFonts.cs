@@ -14,12 +14,16 @@ internal static class UiFonts
 {
     private const string Dir = "/usr/share/fonts/truetype/dejavu";
     private const int BaseSize = 64;
+
+    /// <summary>raylib's padding around each glyph in a TTF font's atlas.</summary>
+    private const int GlyphPadding = 4;
     private static Font _regular;
     private static Font _bold;
     private static bool _loaded;
     private static bool _ownsRegular;
     private static bool _ownsBold;
     private static IFontMetrics? _metrics;
+    private static StagedFont?[]? _staged;
 
     public static Font Regular
     {
@@ -82,14 +86,119 @@ internal static class UiFonts
         }
 
         _loaded = true;
-        var codepoints = Enumerable.Range(32, 256 - 32).Where(c => c is < 127 or >= 160).ToArray();
-        (_regular, _ownsRegular) = LoadOne(Path.Combine(Dir, "DejaVuSans.ttf"), codepoints);
-        (_bold, _ownsBold) = LoadOne(Path.Combine(Dir, "DejaVuSans-Bold.ttf"), codepoints);
+        var staged = _staged;
+        _staged = null;
+        (_regular, _ownsRegular) = staged is null ? LoadOne(RegularPath) : Upload(staged[0], RegularPath);
+        (_bold, _ownsBold) = staged is null ? LoadOne(BoldPath) : Upload(staged[1], BoldPath);
         if (!_ownsBold && _ownsRegular)
         {
             _bold = _regular;
         }
     }
+
+    /// <summary>
+    /// Rasterises both fonts' glyphs and packs their atlases, which needs no window: the start
+    /// does it on a worker while the window opens, and <see cref="Load"/> then only uploads the
+    /// atlases. Call before Load, from one thread, and have Load wait for it (the start joins
+    /// its worker first).
+    /// </summary>
+    public static void Prepare()
+    {
+        if (_loaded || _staged is not null)
+        {
+            return;
+        }
+
+        _staged = [Stage(RegularPath), Stage(BoldPath)];
+    }
+
+    private static string RegularPath => Path.Combine(Dir, "DejaVuSans.ttf");
+
+    private static string BoldPath => Path.Combine(Dir, "DejaVuSans-Bold.ttf");
+
+    private static int[] Codepoints() => Enumerable.Range(32, 256 - 32).Where(c => c is < 127 or >= 160).ToArray();
+
+    /// <summary>What raylib's TTF load does before its upload: the glyphs at the base size and their atlas, with its padding.</summary>
+    private static unsafe StagedFont? Stage(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        var codepoints = Codepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(d, data.Length, BaseSize, c, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return null;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        return new StagedFont((nint)glyphs, (nint)recs, codepoints.Length, atlas);
+    }
+
+    /// <summary>The staged font on the GPU, its glyph images cut from the atlas as raylib's own load leaves them.</summary>
+    private static unsafe (Font Font, bool Owned) Upload(StagedFont? staged, string path)
+    {
+        if (staged is null || staged.Atlas.Data == null)
+        {
+            if (staged is not null)
+            {
+                Raylib.UnloadFontData((GlyphInfo*)staged.Glyphs, staged.Count);
+                Raylib.MemFree((void*)staged.Recs);
+            }
+
+            // As without staging: the plain load, which logs why it falls back.
+            return LoadOne(path);
+        }
+
+        var glyphs = (GlyphInfo*)staged.Glyphs;
+        var recs = (Rectangle*)staged.Recs;
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = staged.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(staged.Atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        for (var i = 0; i < staged.Count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(staged.Atlas, recs[i]);
+        }
+
+        Raylib.UnloadImage(staged.Atlas);
+        if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
+        {
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return (font, true);
+        }
+
+        Raylib.UnloadFont(font);
+        return LoadOne(path);
+    }
+
+    /// <summary>Glyphs and atlas made off the GL thread, waiting for their upload.</summary>
+    private sealed record StagedFont(nint Glyphs, nint Recs, int Count, Raylib_cs.Image Atlas);
 
     public static void Unload()
     {
@@ -112,10 +221,11 @@ internal static class UiFonts
         _metrics = null;
     }
 
-    private static (Font Font, bool Owned) LoadOne(string path, int[] codepoints)
+    private static (Font Font, bool Owned) LoadOne(string path)
     {
         if (File.Exists(path))
         {
+            var codepoints = Codepoints();
             var f = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
             {

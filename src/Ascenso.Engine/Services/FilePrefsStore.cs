@@ -63,6 +63,39 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
 
     public string FilePath { get; }
 
+    /// <summary>
+    /// What the store in <paramref name="directory"/> holds, read without taking it: its file, or
+    /// else its last good copy; empty when neither reads. For the few choices that must be made
+    /// before the store is opened (the window's anti-aliasing); nothing is logged or repaired here.
+    /// </summary>
+    public static MemoryPrefsStore Peek(string directory)
+    {
+        var peek = new MemoryPrefsStore();
+        var file = Path.Combine(directory, "prefs.json");
+        foreach (var path in new[] { file, file + ".bak" })
+        {
+            // Unreadable here is unreadable when the store opens too, and it says so there.
+            if (!BoundedFile.TryReadText(path, MaxFileBytes, out var text, out _) || !TryParse(text, out var texts, out var ints, out _, out _))
+            {
+                continue;
+            }
+
+            foreach (var (k, v) in texts)
+            {
+                peek.SetString(k, v);
+            }
+
+            foreach (var (k, v) in ints)
+            {
+                peek.SetInt(k, v);
+            }
+
+            break;
+        }
+
+        return peek;
+    }
+
     public string BackupPath => FilePath + ".bak";
 
     public string LockPath => Path.Combine(Path.GetDirectoryName(FilePath)!, "prefs.lock");
