@@ -80,7 +80,7 @@ internal sealed class GameServerHost : IDisposable
         }
 
         host._starting = host.StartAfterGoAsync(port, runtime.DataDirectory);
-        runtime.AddSystem(new StartAfterFirstFrame(host._go));
+        runtime.AddSystem(new AfterFirstFrame(() => host._go.TrySetResult()));
         runtime.Web.HoldUntil(host._starting);
         return host;
     }
@@ -126,20 +126,6 @@ internal sealed class GameServerHost : IDisposable
         {
             Log.Warning($"The game's own server did not start ({e.GetType().Name}: {e.Message}); online play is off, offline play goes on.");
             return null;
-        }
-    }
-
-    /// <summary>Lets the start go at the beginning of the second frame, when the first one is on screen.</summary>
-    private sealed class StartAfterFirstFrame(TaskCompletionSource go) : IEngineSystem
-    {
-        private int _frames;
-
-        public void BeginFrame(float unscaledDelta)
-        {
-            if (++_frames == 2)
-            {
-                go.TrySetResult();
-            }
         }
     }
 

@@ -53,7 +53,11 @@ internal static class WindowHost
         GraphicsRenderer.Remember(runtime, msaa);
         // The window's own first-use cost, paid while the warm-up thread still works.
         UiFonts.Load();
-        Game.Sound.GameSounds.PrepareMusicInBackground();
+
+        // Making the three loops on workers held the first frame back by about 20 ms (their
+        // allocations beside the scene's build); a level picks one at its start, and one that is
+        // not ready yet is made where it is first played.
+        runtime.AddSystem(new AfterFirstFrame(Game.Sound.GameSounds.PrepareMusicInBackground));
 
         app.HasWindow = true;
 

@@ -1,7 +1,7 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Ascenso.Engine.Core;
 
 namespace Ascenso.Engine.Services;
@@ -27,9 +27,9 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     /// <summary>The largest prefs.json read; a real one is a few kilobytes.</summary>
     public const long MaxFileBytes = 4L * 1024 * 1024;
 
-    private static readonly JsonSerializerOptions WriteOptions = new()
+    private static readonly JsonWriterOptions WriteOptions = new()
     {
-        WriteIndented = true,
+        Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
@@ -422,12 +422,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
             return;
         }
 
-        var root = new JsonObject
-        {
-            ["texts"] = new JsonObject(_texts.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-            ["ints"] = new JsonObject(_ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-        };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(root, WriteOptions);
+        var bytes = Serialize(_texts, _ints);
         try
         {
             WriteDurably(TempPath, bytes);
@@ -451,6 +446,37 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
                 Log.Error($"Progress could not be saved to {FilePath}: {e.Message}");
             }
         }
+    }
+
+    /// <summary>
+    /// The file's bytes, keys in ordinal order. Written straight to a JSON writer: the serializer
+    /// builds its converters on first use, which cost the first save (at the second frame, or at
+    /// a quick run's end) about 6 ms.
+    /// </summary>
+    internal static byte[] Serialize(IReadOnlyDictionary<string, string> texts, IReadOnlyDictionary<string, int> ints)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256 + (64 * (texts.Count + ints.Count)));
+        using (var w = new Utf8JsonWriter(buffer, WriteOptions))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("texts");
+            foreach (var key in texts.Keys.Order(StringComparer.Ordinal))
+            {
+                w.WriteString(key, texts[key]);
+            }
+
+            w.WriteEndObject();
+            w.WriteStartObject("ints");
+            foreach (var key in ints.Keys.Order(StringComparer.Ordinal))
+            {
+                w.WriteNumber(key, ints[key]);
+            }
+
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
     }
 
     private static void WriteDurably(string path, ReadOnlySpan<byte> bytes)
