@@ -165,9 +165,12 @@ internal sealed class GameServerHost : IDisposable
             s.Dispose();
         }
 
-        if (_starting is { } starting)
+        _stop.Cancel();
+
+        // Before the go nothing of the server has started: the start only stops waiting, and
+        // there is nothing to wait for (a one-frame run paid about 2 ms for that).
+        if (_starting is { } starting && _go.Task.IsCompleted)
         {
-            _stop.Cancel();
             try
             {
                 // A start still under way is cancelled; a running server stops; neither may keep the game from quitting.
