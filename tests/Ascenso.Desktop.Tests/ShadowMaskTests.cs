@@ -70,4 +70,59 @@ public sealed class ShadowMaskTests
             }
         });
     }
+
+    [WindowTheory]
+    [InlineData(20.0f, 30.0f, 100.0f, 50.0f, 14.0f, 1.0f)]
+    [InlineData(20.4f, 30.6f, 101.5f, 48.5f, 14.0f, 1.0f)]
+    [InlineData(12.5f, 21.5f, 140.0f, 120.0f, 24.0f, 1.25f)]
+    [InlineData(30.0f, 40.0f, 60.0f, 20.0f, 40.0f, 1.0f)] // the radius larger than the panel allows
+    [InlineData(30.0f, 40.0f, 12.0f, 9.0f, 3.0f, 1.0f)] // too small to leave anything out
+    public void Under_an_opaque_panel_leaving_out_the_hidden_middle_changes_no_pixel(float x, float y, float w, float h, float radius, float f)
+    {
+        HiddenWindow.Run(() =>
+        {
+            var shadow = new EngineColor(0.05f, 0.1f, 0.2f, 0.6f);
+            var face = new Color(40, 60, 90, 255);
+            var whole = new RectF(x, y, w, h);
+            var framed = new RectF(x + 160f, y, w, h);
+            Raylib_cs.Image shot;
+            ShadowMasks.BeginFrame();
+            Raylib.BeginDrawing();
+            try
+            {
+                Raylib.ClearBackground(new Color(230, 220, 200, 255));
+                Assert.True(ShadowMasks.TryDraw(whole, radius, f, shadow, 1f, opaqueAbove: false));
+                Raylib.DrawRectangleRounded(new Rectangle(whole.X, whole.Y, whole.Width, whole.Height), UiPainter.Roundness(whole, radius), 10, face);
+                Assert.True(ShadowMasks.TryDraw(framed, radius, f, shadow, 1f, opaqueAbove: true));
+                Raylib.DrawRectangleRounded(new Rectangle(framed.X, framed.Y, framed.Width, framed.Height), UiPainter.Roundness(framed, radius), 10, face);
+                Rlgl.DrawRenderBatchActive();
+                shot = Raylib.LoadImageFromScreen();
+            }
+            finally
+            {
+                Raylib.EndDrawing();
+            }
+
+            try
+            {
+                var differ = 0;
+                for (var py = 0; py < 200; py++)
+                {
+                    for (var px = 0; px < 160; px++)
+                    {
+                        var a = Raylib.GetImageColor(shot, px, py);
+                        var b = Raylib.GetImageColor(shot, px + 160, py);
+                        differ += a.R != b.R || a.G != b.G || a.B != b.B ? 1 : 0;
+                    }
+                }
+
+                Assert.Equal(0, differ);
+            }
+            finally
+            {
+                Raylib.UnloadImage(shot);
+                ShadowMasks.Unload();
+            }
+        });
+    }
 }

@@ -48,8 +48,14 @@ internal static class ShadowMasks
         _madeThisFrame = 0;
     }
 
-    /// <summary>Draws the shadow from a cached mask; false when none could be had this frame (draw the layers instead).</summary>
-    public static bool TryDraw(RectF r, float radius, float f, EngineColor shadow, float alpha)
+    /// <summary>
+    /// Draws the shadow from a cached mask; false when none could be had this frame (draw the
+    /// layers instead). With <paramref name="opaqueAbove"/> (an opaque panel of this radius goes
+    /// over <paramref name="r"/> next) the mask's middle, which that panel covers, is left out: a
+    /// software rasteriser pays for every blended pixel, and a large panel's hidden middle was
+    /// most of the interface's shadow cost.
+    /// </summary>
+    public static bool TryDraw(RectF r, float radius, float f, EngineColor shadow, float alpha, bool opaqueAbove = false)
     {
         var w = (int)MathF.Round(r.Width);
         var h = (int)MathF.Round(r.Height);
@@ -76,9 +82,46 @@ internal static class ShadowMasks
         e.LastUsed = _frame;
         var pad = e.Pad;
         var tint = UiPainter.Tint(new EngineColor(1f, 1f, 1f, alpha));
-        var src = new Rectangle(0, 0, e.Texture.Texture.Width, -e.Texture.Texture.Height);
-        Raylib.DrawTextureRec(e.Texture.Texture, src, new Vector2(MathF.Round(r.X) - pad, MathF.Round(r.Y) - pad), tint);
+        var tex = e.Texture.Texture;
+        var x0 = MathF.Round(r.X) - pad;
+        var y0 = MathF.Round(r.Y) - pad;
+
+        // The panel's rounded corners start this far in; a pixel more keeps its rounding of
+        // the position and size clear of what is left out.
+        var inset = (int)MathF.Ceiling(Math.Min(radius, Math.Min(r.Width, r.Height) / 2f)) + 1;
+        var hole = Hole(tex.Width, tex.Height, pad, w, h, inset);
+        if (!opaqueAbove || hole.Width <= 0 || hole.Height <= 0)
+        {
+            Part(tex, x0, y0, 0, 0, tex.Width, tex.Height, tint);
+            return true;
+        }
+
+        // The frame around the hidden middle: top and bottom bands, then the sides between them.
+        Part(tex, x0, y0, 0, 0, tex.Width, hole.Y, tint);
+        Part(tex, x0, y0, 0, hole.Y + hole.Height, tex.Width, tex.Height - hole.Y - hole.Height, tint);
+        Part(tex, x0, y0, 0, hole.Y, hole.X, hole.Height, tint);
+        Part(tex, x0, y0, hole.X + hole.Width, hole.Y, tex.Width - hole.X - hole.Width, hole.Height, tint);
         return true;
+    }
+
+    /// <summary>The part of a mask (in its pixels, top down) that an opaque panel of the mask's size covers whole.</summary>
+    internal static (int X, int Y, int Width, int Height) Hole(int maskWidth, int maskHeight, int pad, int width, int height, int inset)
+    {
+        var x = Math.Clamp(pad + inset, 0, maskWidth);
+        var y = Math.Clamp(pad + inset, 0, maskHeight);
+        return (x, y, Math.Max(0, Math.Min(maskWidth, pad + width - inset) - x), Math.Max(0, Math.Min(maskHeight, pad + height - inset) - y));
+    }
+
+    /// <summary>One rectangle of the mask (top-down pixels) where it falls on screen; the render texture is stored upside down.</summary>
+    private static void Part(Texture2D tex, float x0, float y0, int x, int y, int width, int height, Raylib_cs.Color tint)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            return;
+        }
+
+        var src = new Rectangle(x, tex.Height - y - height, width, -height);
+        Raylib.DrawTexturePro(tex, src, new Rectangle(x0 + x, y0 + y, width, height), Vector2.Zero, 0f, tint);
     }
 
     private static Entry Make(Key key, float radius, float f, EngineColor shadow)

@@ -165,7 +165,7 @@ public static class UiPainter
         var radius = image.CornerRadius * f;
         if (image.Shadow && radius > 0f && !image.Stretch)
         {
-            DrawShadow(r, radius, f, color.A);
+            DrawShadow(r, radius, f, color.A, Tint(color).A == 255);
         }
 
         Panel(r, radius, Tint(color));
@@ -178,7 +178,7 @@ public static class UiPainter
         var pressed = button.State == SelectionState.Pressed;
         if (!pressed)
         {
-            DrawShadow(r, radius, f, face.A);
+            DrawShadow(r, radius, f, face.A, Tint(face).A == 255);
         }
 
         var body = pressed ? new RectF(r.X, r.Y + (2f * f), r.Width, r.Height) : r;
@@ -198,7 +198,7 @@ public static class UiPainter
             face *= new EngineColor(0.75f, 0.75f, 0.75f, 0.8f);
         }
 
-        DrawShadow(r, radius, f, face.A * 0.6f);
+        DrawShadow(r, radius, f, face.A * 0.6f, Tint(face).A == 255);
         Panel(r, radius, Tint(face));
         if (field.IsFocused)
         {
@@ -372,12 +372,13 @@ public static class UiPainter
     private static void DrawText(Font font, string text, Vector2 at, float size, RlColor color) =>
         Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, UiFonts.Spacing(font, size), color);
 
-    private static void DrawShadow(RectF r, float radius, float f, float alpha)
+    /// <summary>The shadow under a panel at r; with opaqueAbove the panel drawn next covers r with this radius, opaque, and the shadow under its middle is never seen.</summary>
+    private static void DrawShadow(RectF r, float radius, float f, float alpha, bool opaqueAbove)
     {
         // A few widening, fading layers below the panel read as a soft shadow; drawn from a
         // cached mask when one can be had.
         var baseColor = UiTheme.Shadow;
-        if (baseColor.A <= 0f || alpha <= 0f || ShadowMasks.TryDraw(r, radius, f, baseColor, alpha))
+        if (baseColor.A <= 0f || alpha <= 0f || ShadowMasks.TryDraw(r, radius, f, baseColor, alpha, opaqueAbove))
         {
             return;
         }
