@@ -13,11 +13,13 @@ public sealed class Setting
 {
     private static readonly HashSet<(string Key, string Value)> Warned = [];
 
+    private readonly int[] _choices;
+
     public Setting(string key, int defaultValue, params int[] choices)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         ArgumentNullException.ThrowIfNull(choices);
-        if (!choices.Contains(defaultValue))
+        if (!Has(choices, defaultValue))
         {
             throw new ArgumentException($"The default {defaultValue} of {key} is not one of its choices.", nameof(defaultValue));
         }
@@ -25,6 +27,7 @@ public sealed class Setting
         Key = key;
         Default = defaultValue;
         Choices = choices;
+        _choices = choices;
     }
 
     public string Key { get; }
@@ -34,10 +37,19 @@ public sealed class Setting
     /// <summary>The values the setting takes, in the order the screen steps through them.</summary>
     public IReadOnlyList<int> Choices { get; }
 
-    public bool IsSwitch => Choices.Count == 2 && Choices.Contains(0) && Choices.Contains(1);
+    public bool IsSwitch => _choices.Length == 2 && Has(_choices, 0) && Has(_choices, 1);
 
     /// <summary>0 to 100 in steps of 10.</summary>
-    public static int[] Percent() => [.. Enumerable.Range(0, 11).Select(i => i * 10)];
+    public static int[] Percent()
+    {
+        var steps = new int[11];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            steps[i] = i * 10;
+        }
+
+        return steps;
+    }
 
     public int Read(IPrefsStore prefs)
     {
@@ -48,7 +60,7 @@ public sealed class Setting
             return Default;
         }
 
-        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && Choices.Contains(v))
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) && Has(_choices, v))
         {
             return v;
         }
@@ -72,7 +84,7 @@ public sealed class Setting
     public bool Write(IPrefsStore prefs, int value)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        if (!Choices.Contains(value))
+        if (!Has(_choices, value))
         {
             Log.Warning($"Setting {Key} cannot take {value}; it stays {Read(prefs)}.");
             return false;
@@ -104,4 +116,22 @@ public sealed class Setting
     }
 
     public override string ToString() => Key;
+
+    /// <summary>
+    /// A plain loop: the window's anti-aliasing reads a setting before the window opens, and the
+    /// framework's generic searches over ints are compiled on their first call, a millisecond or
+    /// two on that path.
+    /// </summary>
+    private static bool Has(int[] choices, int value)
+    {
+        foreach (var c in choices)
+        {
+            if (c == value)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }
