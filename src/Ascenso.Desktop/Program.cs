@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ascenso.Desktop.Host;
 using Ascenso.Desktop.Input;
+using Ascenso.Desktop.Interface;
 using Ascenso.Engine.Core;
 using Ascenso.Engine.Services;
 using Ascenso.Game;
@@ -78,7 +79,7 @@ public static class Program
             var beside = Task.Run(() =>
             {
                 var start = GameStart.Begin(options, app, scene, dataDirectory);
-                Ascenso.Desktop.Interface.UiFonts.Prepare();
+                UiFonts.Prepare();
                 return start;
             });
             var msaa = WindowHost.WantsMsaa(dataDirectory, options);

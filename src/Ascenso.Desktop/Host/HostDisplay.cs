@@ -6,6 +6,12 @@ namespace Ascenso.Desktop.Host;
 /// </summary>
 public static partial class HostDisplay
 {
+    private const ushort AfUnix = 1;
+    private const int SockStream = 1;
+    private const int SockCloexec = 0x80000;
+
+    private static bool _noLibc;
+
     /// <summary>True when a display looks reachable; otherwise <paramref name="reason"/> says why not.</summary>
     public static bool IsAvailable(out string reason) =>
         IsAvailable(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), ServerListens, out reason);
@@ -60,8 +66,6 @@ public static partial class HostDisplay
         }
     }
 
-    private static bool _noLibc;
-
     private static unsafe bool LibcConnects(string name)
     {
         // struct sockaddr_un on Linux: a 2-byte family, then 108 bytes of path. An abstract name
@@ -94,10 +98,6 @@ public static partial class HostDisplay
             _ = Close(fd);
         }
     }
-
-    private const ushort AfUnix = 1;
-    private const int SockStream = 1;
-    private const int SockCloexec = 0x80000;
 
     [System.Runtime.InteropServices.LibraryImport("libc.so.6", EntryPoint = "socket")]
     private static partial int Socket(int domain, int type, int protocol);
