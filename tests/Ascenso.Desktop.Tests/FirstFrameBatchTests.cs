@@ -19,7 +19,7 @@ public sealed class FirstFrameBatchTests : IDisposable
         Log.ToConsole = false;
         using (var runtime = new Runtime(new RuntimeOptions { DataDirectory = _dir }))
         {
-            runtime.AddSystem(new FirstFrameBatch(runtime.Prefs));
+            runtime.AddSystem(FirstFrameBatch.Begin(runtime.Prefs));
             runtime.Prefs.SetString("built", "1");
             runtime.Frame(Time.FixedDeltaTime);
             runtime.Prefs.SetString("first_frame", "1");

@@ -1,4 +1,3 @@
-using Ascenso.Engine.Core;
 using Ascenso.Engine.Services;
 
 namespace Ascenso.Desktop.Host;
@@ -9,34 +8,12 @@ namespace Ascenso.Desktop.Host;
 /// or when the run ends first: one durable save instead of several, and none before the first
 /// frame. Reads see every write at once; only the disk waits.
 /// </summary>
-internal sealed class FirstFrameBatch : IEngineSystem, IDisposable
+internal static class FirstFrameBatch
 {
-    private IDisposable? _batch;
-    private int _frames;
-
-    public FirstFrameBatch(IPrefsStore prefs)
+    /// <summary>The system that holds the batch; last among systems, so at the second frame and at the runtime's end the others write first.</summary>
+    public static AfterFirstFrame Begin(IPrefsStore prefs)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        _batch = prefs.BeginBatch();
-    }
-
-    /// <summary>Last among systems: at the second frame and at the runtime's end the others write first.</summary>
-    public int Order => int.MaxValue;
-
-    public void BeginFrame(float unscaledDelta)
-    {
-        if (++_frames == 2)
-        {
-            End();
-        }
-    }
-
-    public void Dispose() => End();
-
-    private void End()
-    {
-        var batch = _batch;
-        _batch = null;
-        batch?.Dispose();
+        return new AfterFirstFrame(prefs.BeginBatch().Dispose, orAtEnd: true, order: int.MaxValue);
     }
 }

@@ -49,7 +49,7 @@ internal static class WindowHost
             return 3;
         }
 
-        runtime.AddSystem(new FirstFrameBatch(runtime.Prefs));
+        runtime.AddSystem(FirstFrameBatch.Begin(runtime.Prefs));
         GraphicsRenderer.Remember(runtime, msaa);
         // The window's own first-use cost, paid while the warm-up thread still works.
         UiFonts.Load();

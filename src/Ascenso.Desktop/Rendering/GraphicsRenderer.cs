@@ -53,7 +53,7 @@ internal static class GraphicsRenderer
         Log.Info($"OpenGL renderer: {name} ({(hardware == "1" ? "graphics card" : "software")}); anti-aliasing {(msaa ? "4x" : "off")}.");
         if (prefs.GetString(HardwareKey) != hardware)
         {
-            runtime.AddSystem(new KeepAfterFirstFrame(prefs, hardware));
+            runtime.AddSystem(new Host.AfterFirstFrame(() => prefs.SetString(HardwareKey, hardware), orAtEnd: true));
             if (GameSettings.AntiAliasing.Read(prefs) == GameSettings.AntiAliasingAuto && (hardware == "1") != msaa)
             {
                 Log.Info("Automatic anti-aliasing follows this renderer from the next start.");
@@ -78,32 +78,6 @@ internal static class GraphicsRenderer
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
             return null;
-        }
-    }
-
-    /// <summary>Writes the renderer's kind at the second frame's start, or when the runtime ends first.</summary>
-    private sealed class KeepAfterFirstFrame(IPrefsStore prefs, string hardware) : IEngineSystem, IDisposable
-    {
-        private int _frames;
-        private bool _kept;
-
-        public void BeginFrame(float unscaledDelta)
-        {
-            if (++_frames == 2)
-            {
-                Keep();
-            }
-        }
-
-        public void Dispose() => Keep();
-
-        private void Keep()
-        {
-            if (!_kept)
-            {
-                _kept = true;
-                prefs.SetString(HardwareKey, hardware);
-            }
         }
     }
 }
