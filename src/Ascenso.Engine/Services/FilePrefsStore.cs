@@ -75,7 +75,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         foreach (var path in new[] { file, file + ".bak" })
         {
             // Unreadable here is unreadable when the store opens too, and it says so there.
-            if (!BoundedFile.TryReadText(path, MaxFileBytes, out var text, out _) || !TryParse(text, out var texts, out var ints, out _, out _))
+            if (!TryReadFile(path, out var texts, out var ints, out _, out _))
             {
                 continue;
             }
@@ -272,19 +272,7 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
     /// <summary>Reads a store file into the store; false with error null when the file does not exist.</summary>
     private bool TryRead(string path, out string? error)
     {
-        error = null;
-        if (!File.Exists(path))
-        {
-            return false;
-        }
-
-        if (!BoundedFile.TryReadText(path, MaxFileBytes, out var text, out var why))
-        {
-            error = why;
-            return false;
-        }
-
-        if (!TryParse(text, out var texts, out var ints, out error, out var notes))
+        if (!TryReadFile(path, out var texts, out var ints, out error, out var notes))
         {
             return false;
         }
@@ -307,6 +295,24 @@ public sealed class FilePrefsStore : IPrefsStore, IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>A store file's maps; false with error null when the file does not exist.</summary>
+    private static bool TryReadFile(string path, out Dictionary<string, string> texts, out Dictionary<string, int> ints, out string? error, out List<string> notes)
+    {
+        if (!File.Exists(path))
+        {
+            (texts, ints, error, notes) = ([], [], null, []);
+            return false;
+        }
+
+        if (!BoundedFile.TryReadText(path, MaxFileBytes, out var text, out var why))
+        {
+            (texts, ints, error, notes) = ([], [], why, []);
+            return false;
+        }
+
+        return TryParse(text, out texts, out ints, out error, out notes);
     }
 
     /// <summary>
