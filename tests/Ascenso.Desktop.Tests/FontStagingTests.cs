@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Ascenso.Desktop.Tests;
 
-/// <summary>Fonts whose glyphs were made on another thread before the upload are the fonts a plain load makes.</summary>
+/// <summary>Fonts whose glyphs were made on another thread before the upload are the fonts raylib's own load makes.</summary>
 [Collection(SoloCollection.Name)]
 public sealed class FontStagingTests
 {
@@ -12,9 +12,13 @@ public sealed class FontStagingTests
     {
         HiddenWindow.Run(() =>
         {
-            UiFonts.Unload();
-            UiFonts.Load();
-            var plain = (Describe(UiFonts.Regular), Describe(UiFonts.Bold));
+            // raylib's own load of the same files, glyphs and size.
+            var codepoints = UiFonts.Codepoints();
+            var regular = Raylib.LoadFontEx(UiFonts.RegularPath, UiFonts.BaseSize, codepoints, codepoints.Length);
+            var bold = Raylib.LoadFontEx(UiFonts.BoldPath, UiFonts.BaseSize, codepoints, codepoints.Length);
+            var plain = (Describe(regular), Describe(bold));
+            Raylib.UnloadFont(regular);
+            Raylib.UnloadFont(bold);
 
             UiFonts.Unload();
             var worker = new Thread(UiFonts.Prepare);

@@ -13,7 +13,7 @@ namespace Ascenso.Desktop.Interface;
 internal static class UiFonts
 {
     private const string Dir = "/usr/share/fonts/truetype/dejavu";
-    private const int BaseSize = 64;
+    internal const int BaseSize = 64;
 
     /// <summary>raylib's padding around each glyph in a TTF font's atlas.</summary>
     private const int GlyphPadding = 4;
@@ -86,10 +86,11 @@ internal static class UiFonts
         }
 
         _loaded = true;
-        var staged = _staged;
+        // Made here when the start did not make them beside the window.
+        var staged = _staged ?? [Stage(RegularPath), Stage(BoldPath)];
         _staged = null;
-        (_regular, _ownsRegular) = staged is null ? LoadOne(RegularPath) : Upload(staged[0], RegularPath);
-        (_bold, _ownsBold) = staged is null ? LoadOne(BoldPath) : Upload(staged[1], BoldPath);
+        (_regular, _ownsRegular) = Upload(staged[0], RegularPath);
+        (_bold, _ownsBold) = Upload(staged[1], BoldPath);
         if (!_ownsBold && _ownsRegular)
         {
             _bold = _regular;
@@ -112,11 +113,11 @@ internal static class UiFonts
         _staged = [Stage(RegularPath), Stage(BoldPath)];
     }
 
-    private static string RegularPath => Path.Combine(Dir, "DejaVuSans.ttf");
+    internal static string RegularPath => Path.Combine(Dir, "DejaVuSans.ttf");
 
-    private static string BoldPath => Path.Combine(Dir, "DejaVuSans-Bold.ttf");
+    internal static string BoldPath => Path.Combine(Dir, "DejaVuSans-Bold.ttf");
 
-    private static int[] Codepoints() => Enumerable.Range(32, 256 - 32).Where(c => c is < 127 or >= 160).ToArray();
+    internal static int[] Codepoints() => Enumerable.Range(32, 256 - 32).Where(c => c is < 127 or >= 160).ToArray();
 
     /// <summary>What raylib's TTF load does before its upload: the glyphs at the base size and their atlas, with its padding.</summary>
     private static unsafe StagedFont? Stage(string path)
@@ -154,7 +155,10 @@ internal static class UiFonts
         return new StagedFont((nint)glyphs, (nint)recs, codepoints.Length, atlas);
     }
 
-    /// <summary>The staged font on the GPU, its glyph images cut from the atlas as raylib's own load leaves them.</summary>
+    /// <summary>
+    /// The staged font on the GPU, its glyph images cut from the atlas as raylib's own load leaves
+    /// them; raylib's built-in font (which has Latin-1 too) when the file is missing or unreadable.
+    /// </summary>
     private static unsafe (Font Font, bool Owned) Upload(StagedFont? staged, string path)
     {
         if (staged is null || staged.Atlas.Data == null)
@@ -165,8 +169,7 @@ internal static class UiFonts
                 Raylib.MemFree((void*)staged.Recs);
             }
 
-            // As without staging: the plain load, which logs why it falls back.
-            return LoadOne(path);
+            return BuiltIn(path);
         }
 
         var glyphs = (GlyphInfo*)staged.Glyphs;
@@ -194,7 +197,21 @@ internal static class UiFonts
         }
 
         Raylib.UnloadFont(font);
-        return LoadOne(path);
+        return BuiltIn(path);
+    }
+
+    private static (Font Font, bool Owned) BuiltIn(string path)
+    {
+        if (File.Exists(path))
+        {
+            Log.Warning($"Font '{path}' could not be loaded; using the built-in font.");
+        }
+        else
+        {
+            Log.Info($"Font '{path}' is not installed; using the built-in font.");
+        }
+
+        return (Raylib.GetFontDefault(), false);
     }
 
     /// <summary>Glyphs and atlas made off the GL thread, waiting for their upload.</summary>
@@ -219,27 +236,5 @@ internal static class UiFonts
 
         _loaded = _ownsBold = _ownsRegular = false;
         _metrics = null;
-    }
-
-    private static (Font Font, bool Owned) LoadOne(string path)
-    {
-        if (File.Exists(path))
-        {
-            var codepoints = Codepoints();
-            var f = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(f) && f.GlyphCount > 0)
-            {
-                Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
-                return (f, true);
-            }
-
-            Log.Warning($"Font '{path}' could not be loaded; using the built-in font.");
-        }
-        else
-        {
-            Log.Info($"Font '{path}' is not installed; using the built-in font.");
-        }
-
-        return (Raylib.GetFontDefault(), false);
     }
 }
