@@ -105,7 +105,7 @@ internal static class ShadowMasks
     }
 
     /// <summary>The part of a mask (in its pixels, top down) that an opaque panel of the mask's size covers whole.</summary>
-    internal static (int X, int Y, int Width, int Height) Hole(int maskWidth, int maskHeight, int pad, int width, int height, int inset)
+    private static (int X, int Y, int Width, int Height) Hole(int maskWidth, int maskHeight, int pad, int width, int height, int inset)
     {
         var x = Math.Clamp(pad + inset, 0, maskWidth);
         var y = Math.Clamp(pad + inset, 0, maskHeight);
