@@ -82,7 +82,7 @@ internal static class ShadowMasks
         e.LastUsed = _frame;
         var pad = e.Pad;
         var tint = UiPainter.Tint(new EngineColor(1f, 1f, 1f, alpha));
-        var tex = e.Texture.Texture;
+        var tex = e.Texture;
         var x0 = MathF.Round(r.X) - pad;
         var y0 = MathF.Round(r.Y) - pad;
 
@@ -112,7 +112,7 @@ internal static class ShadowMasks
         return (x, y, Math.Max(0, Math.Min(maskWidth, pad + width - inset) - x), Math.Max(0, Math.Min(maskHeight, pad + height - inset) - y));
     }
 
-    /// <summary>One rectangle of the mask (top-down pixels) where it falls on screen; the render texture is stored upside down.</summary>
+    /// <summary>One rectangle of the mask (top-down pixels) where it falls on screen; the mask is stored upside down, as it was rendered.</summary>
     private static void Part(Texture2D tex, float x0, float y0, int x, int y, int width, int height, Raylib_cs.Color tint)
     {
         if (width <= 0 || height <= 0)
@@ -129,7 +129,6 @@ internal static class ShadowMasks
         // Room for the widest layer on every side (it also sits 4f lower).
         var pad = (int)MathF.Ceiling((Layers * 2f * f) + (4f * f)) + 1;
         var rt = Raylib.LoadRenderTexture(key.Width + (2 * pad), key.Height + (2 * pad));
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
         // The painter's clip belongs to the screen, not to the mask.
         var clip = UiPainter.Scissor;
         UiPainter.SetScissor(null);
@@ -156,7 +155,22 @@ internal static class ShadowMasks
         Raylib.EndTextureMode();
         UiPainter.SetScissor(clip);
 
-        return new Entry(rt, pad) { LastUsed = _frame };
+        // Kept as a plain texture: a software rasteriser takes a texture it once drew into for
+        // one it may still be drawing, and waits for the whole frame so far each time it is
+        // sampled. The copy costs that wait once, here.
+        var image = Raylib.LoadImageFromTexture(rt.Texture);
+        var tex = Raylib.IsImageValid(image) ? Raylib.LoadTextureFromImage(image) : default;
+        Raylib.UnloadImage(image);
+        if (tex.Id == 0)
+        {
+            // No copy: the render texture still draws the same, only slower.
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
+            return new Entry(rt.Texture, pad, rt) { LastUsed = _frame };
+        }
+
+        Raylib.UnloadRenderTexture(rt);
+        Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        return new Entry(tex, pad, null) { LastUsed = _frame };
     }
 
     private static void Trim()
@@ -176,7 +190,7 @@ internal static class ShadowMasks
         Stale.Sort((a, b) => Masks[a].LastUsed.CompareTo(Masks[b].LastUsed));
         for (var i = 0; i < Stale.Count && Masks.Count > Capacity * 3 / 4; i++)
         {
-            Raylib.UnloadRenderTexture(Masks[Stale[i]].Texture);
+            Masks[Stale[i]].Unload();
             Masks.Remove(Stale[i]);
         }
     }
@@ -185,7 +199,7 @@ internal static class ShadowMasks
     {
         foreach (var e in Masks.Values)
         {
-            Raylib.UnloadRenderTexture(e.Texture);
+            e.Unload();
         }
 
         Masks.Clear();
@@ -196,12 +210,24 @@ internal static class ShadowMasks
     // Plain numbers only: a raylib colour in the key would be boxed by every comparison.
     private readonly record struct Key(int Width, int Height, int Radius4, int Scale100, uint Shadow);
 
-    private sealed class Entry(RenderTexture2D texture, int pad)
+    private sealed class Entry(Texture2D texture, int pad, RenderTexture2D? target)
     {
-        public RenderTexture2D Texture { get; } = texture;
+        public Texture2D Texture { get; } = texture;
 
         public int Pad { get; } = pad;
 
         public int LastUsed { get; set; }
+
+        public void Unload()
+        {
+            if (target is { } t)
+            {
+                Raylib.UnloadRenderTexture(t);
+            }
+            else
+            {
+                Raylib.UnloadTexture(Texture);
+            }
+        }
     }
 }
