@@ -10,8 +10,10 @@ namespace Ascenso.Desktop.Tests;
 [Collection(SoloCollection.Name)]
 public sealed class ShadowMaskTests
 {
-    [WindowFact]
-    public void A_cached_shadow_matches_its_layers_drawn_one_by_one()
+    [WindowTheory]
+    [InlineData(false)] // the frame the mask is made in: drawn from what it was rendered into
+    [InlineData(true)] // later frames: drawn from its copy
+    public void A_cached_shadow_matches_its_layers_drawn_one_by_one(bool copied)
     {
         HiddenWindow.Run(() =>
         {
@@ -20,6 +22,15 @@ public sealed class ShadowMaskTests
             var cached = new RectF(180, 30, 100, 50);
             const float radius = 14f;
             Raylib_cs.Image shot;
+            if (copied)
+            {
+                ShadowMasks.BeginFrame();
+                Raylib.BeginDrawing();
+                Assert.True(ShadowMasks.TryDraw(cached, radius, 1f, shadow, 1f));
+                ShadowMasks.EndFrame();
+                Raylib.EndDrawing();
+            }
+
             ShadowMasks.BeginFrame();
             Raylib.BeginDrawing();
             try

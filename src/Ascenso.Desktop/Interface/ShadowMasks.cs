@@ -29,8 +29,32 @@ internal static class ShadowMasks
 
     private static readonly Dictionary<Key, Entry> Masks = [];
     private static readonly List<Key> Stale = [];
+    private static readonly List<Entry> Fresh = [];
     private static int _frame;
     private static int _madeThisFrame;
+
+    /// <summary>
+    /// Copies the masks made this frame into plain textures. A software rasteriser takes a
+    /// texture it once drew into for one it may still be drawing, and waits for the whole frame
+    /// so far each time it is sampled; the copy waits for the frame once, at its end, where the
+    /// swap would wait for it anyway.
+    /// </summary>
+    public static void EndFrame()
+    {
+        if (Fresh.Count == 0)
+        {
+            return;
+        }
+
+        // The render textures go away below: what was drawn from them is drawn now.
+        Rlgl.DrawRenderBatchActive();
+        foreach (var e in Fresh)
+        {
+            e.Settle();
+        }
+
+        Fresh.Clear();
+    }
 
     /// <summary>Where a layer lies for a panel at <paramref name="r"/>: i runs from <see cref="Layers"/> (widest) down to 1.</summary>
     public static RectF Layer(RectF r, float f, int i)
@@ -155,22 +179,10 @@ internal static class ShadowMasks
         Raylib.EndTextureMode();
         UiPainter.SetScissor(clip);
 
-        // Kept as a plain texture: a software rasteriser takes a texture it once drew into for
-        // one it may still be drawing, and waits for the whole frame so far each time it is
-        // sampled. The copy costs that wait once, here.
-        var image = Raylib.LoadImageFromTexture(rt.Texture);
-        var tex = Raylib.IsImageValid(image) ? Raylib.LoadTextureFromImage(image) : default;
-        Raylib.UnloadImage(image);
-        if (tex.Id == 0)
-        {
-            // No copy: the render texture still draws the same, only slower.
-            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
-            return new Entry(rt.Texture, pad, rt) { LastUsed = _frame };
-        }
-
-        Raylib.UnloadRenderTexture(rt);
-        Raylib.SetTextureFilter(tex, TextureFilter.Point);
-        return new Entry(tex, pad, null) { LastUsed = _frame };
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
+        var e = new Entry(rt, pad) { LastUsed = _frame };
+        Fresh.Add(e);
+        return e;
     }
 
     private static void Trim()
@@ -203,6 +215,7 @@ internal static class ShadowMasks
         }
 
         Masks.Clear();
+        Fresh.Clear();
     }
 
     public static int Count => Masks.Count;
@@ -210,24 +223,51 @@ internal static class ShadowMasks
     // Plain numbers only: a raylib colour in the key would be boxed by every comparison.
     private readonly record struct Key(int Width, int Height, int Radius4, int Scale100, uint Shadow);
 
-    private sealed class Entry(Texture2D texture, int pad, RenderTexture2D? target)
+    private sealed class Entry(RenderTexture2D target, int pad)
     {
-        public Texture2D Texture { get; } = texture;
+        private RenderTexture2D? _target = target;
+
+        public Texture2D Texture { get; private set; } = target.Texture;
 
         public int Pad { get; } = pad;
 
         public int LastUsed { get; set; }
 
+        public void Settle()
+        {
+            if (_target is not { } rt)
+            {
+                return;
+            }
+
+            var image = Raylib.LoadImageFromTexture(rt.Texture);
+            var tex = Raylib.IsImageValid(image) ? Raylib.LoadTextureFromImage(image) : default;
+            Raylib.UnloadImage(image);
+            if (tex.Id == 0)
+            {
+                // No copy: the render texture still draws the same, only slower.
+                return;
+            }
+
+            Raylib.SetTextureFilter(tex, TextureFilter.Point);
+            Raylib.UnloadRenderTexture(rt);
+            Texture = tex;
+            _target = null;
+        }
+
         public void Unload()
         {
-            if (target is { } t)
+            if (_target is { } rt)
             {
-                Raylib.UnloadRenderTexture(t);
+                Raylib.UnloadRenderTexture(rt);
+                _target = null;
             }
-            else
+            else if (Texture.Id != 0)
             {
                 Raylib.UnloadTexture(Texture);
             }
+
+            Texture = default;
         }
     }
 }
