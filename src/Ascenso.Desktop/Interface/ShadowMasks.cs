@@ -66,6 +66,15 @@ internal static class ShadowMasks
     /// <summary>A layer's share of the shadow colour's alpha (the widest is the faintest).</summary>
     public static float LayerAlpha(int i) => 1f / (i + 1.5f);
 
+    /// <summary>The shadow of a panel at <paramref name="r"/> as its layers, one by one: what a mask holds, and what is drawn when none can be had.</summary>
+    public static void DrawLayers(RectF r, float radius, float f, EngineColor shadow, float alpha)
+    {
+        for (var i = Layers; i >= 1; i--)
+        {
+            UiPainter.Panel(Layer(r, f, i), radius + (i * 2f * f), UiPainter.Tint(shadow.WithAlpha(shadow.A * alpha * LayerAlpha(i))));
+        }
+    }
+
     public static void BeginFrame()
     {
         _frame++;
@@ -164,17 +173,7 @@ internal static class ShadowMasks
         Raylib.ClearBackground(new Raylib_cs.Color(c.R, c.G, c.B, (byte)0));
         Rlgl.SetBlendFactorsSeparate(GlZero, GlOne, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        var panel = new RectF(pad, pad, key.Width, key.Height);
-        for (var i = Layers; i >= 1; i--)
-        {
-            var layer = Layer(panel, f, i);
-            Raylib.DrawRectangleRounded(
-                new Rectangle(layer.X, layer.Y, layer.Width, layer.Height),
-                UiPainter.Roundness(layer, radius + (i * 2f * f)),
-                10,
-                UiPainter.Tint(shadow.WithAlpha(shadow.A * LayerAlpha(i))));
-        }
-
+        DrawLayers(new RectF(pad, pad, key.Width, key.Height), radius, f, shadow, 1f);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         UiPainter.SetScissor(clip);

@@ -386,14 +386,10 @@ public static class UiPainter
             return;
         }
 
-        for (var i = ShadowMasks.Layers; i >= 1; i--)
-        {
-            var layer = ShadowMasks.Layer(r, f, i);
-            Panel(layer, radius + (i * 2f * f), Tint(baseColor.WithAlpha(baseColor.A * alpha * ShadowMasks.LayerAlpha(i))));
-        }
+        ShadowMasks.DrawLayers(r, radius, f, baseColor, alpha);
     }
 
-    private static void Panel(RectF r, float radius, RlColor color)
+    internal static void Panel(RectF r, float radius, RlColor color)
     {
         if (r.Width <= 0 || r.Height <= 0 || color.A == 0)
         {
