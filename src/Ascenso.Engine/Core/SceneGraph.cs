@@ -81,60 +81,55 @@ public sealed class SceneGraph
     public void Deferred(Action build)
     {
         ArgumentNullException.ThrowIfNull(build);
+        using var block = Defer();
+        build();
+    }
+
+    /// <summary>The deferred block as a scope: where a closure per call would be garbage (a spawn).</summary>
+    private DeferScope Defer()
+    {
         _deferDepth++;
-        try
+        return new DeferScope(this);
+    }
+
+    private readonly ref struct DeferScope(SceneGraph graph)
+    {
+        public void Dispose()
         {
-            build();
-        }
-        finally
-        {
-            _deferDepth--;
-            if (_deferDepth == 0)
+            if (--graph._deferDepth == 0)
             {
-                WakePending();
+                graph.WakePending();
             }
         }
     }
 
     internal GameObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent)
     {
-        // The deferred block by hand rather than through Deferred: a closure per spawn is garbage.
-        _deferDepth++;
-        try
+        using var block = Defer();
+        GameObject go;
+        if (template.Reuse && _reusable.TryGetValue(template, out var kept) && kept.TryPop(out var instance))
         {
-            GameObject go;
-            if (template.Reuse && _reusable.TryGetValue(template, out var kept) && kept.TryPop(out var instance))
-            {
-                go = Revive(instance);
-            }
-            else
-            {
-                var firstObject = _objects.Count;
-                var firstComponent = _components.Count;
-                go = template.Build();
-                if (template.Reuse)
-                {
-                    Record(template, go, firstObject, firstComponent);
-                }
-            }
-
-            if (parent is not null)
-            {
-                go.Transform.SetParent(parent, false);
-            }
-
-            go.Transform.Position = position;
-            go.Transform.Rotation = rotation;
-            return go;
+            go = Revive(instance);
         }
-        finally
+        else
         {
-            _deferDepth--;
-            if (_deferDepth == 0)
+            var firstObject = _objects.Count;
+            var firstComponent = _components.Count;
+            go = template.Build();
+            if (template.Reuse)
             {
-                WakePending();
+                Record(template, go, firstObject, firstComponent);
             }
         }
+
+        if (parent is not null)
+        {
+            go.Transform.SetParent(parent, false);
+        }
+
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        return go;
     }
 
     /// <summary>
@@ -149,25 +144,14 @@ public sealed class SceneGraph
             return;
         }
 
-        _deferDepth++;
-        try
+        using var block = Defer();
+        for (var i = 0; i < count; i++)
         {
-            for (var i = 0; i < count; i++)
-            {
-                var firstObject = _objects.Count;
-                var firstComponent = _components.Count;
-                var go = template.Build();
-                Record(template, go, firstObject, firstComponent);
-                DestroyNow(go);
-            }
-        }
-        finally
-        {
-            _deferDepth--;
-            if (_deferDepth == 0)
-            {
-                WakePending();
-            }
+            var firstObject = _objects.Count;
+            var firstComponent = _components.Count;
+            var go = template.Build();
+            Record(template, go, firstObject, firstComponent);
+            DestroyNow(go);
         }
     }
 
