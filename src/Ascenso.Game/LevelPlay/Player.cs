@@ -85,12 +85,12 @@ public sealed class Player : Component
 
         while (_hitTextureEnds.TryDequeue(out var end))
         {
-            StartCoroutine(NormalTextureAt(end.At));
+            StartCoroutine(AtGameTime(end.At, ShowNormalTexture));
         }
 
         while (_swingEnds.TryDequeue(out var end))
         {
-            StartCoroutine(SwordAwayAt(end.At));
+            StartCoroutine(AtGameTime(end.At, PutSwordAway));
         }
     }
 
@@ -103,8 +103,16 @@ public sealed class Player : Component
 
     protected override void Update()
     {
-        EndHitTextures();
-        EndSwings();
+        // Head hits and swings whose time is up, as their waits in seconds of game time would end them.
+        if (TakeDue(_hitTextureEnds))
+        {
+            ShowNormalTexture();
+        }
+
+        if (TakeDue(_swingEnds))
+        {
+            PutSwordAway();
+        }
 
         // The limits hold even before the scene lets the player move.
         var p = Transform.Position;
@@ -207,9 +215,8 @@ public sealed class Player : Component
             }
 
             SetModelTexture(pixel_tex_hit);
-            var clock = Runtime.Current.Clock;
             var wait = float.IsNaN(timeCambioTexHitANormal) || timeCambioTexHitANormal < 0f ? 0f : timeCambioTexHitANormal;
-            _hitTextureEnds.Enqueue((clock.FrameCount + 1, clock.GameTime + wait));
+            _hitTextureEnds.Enqueue(EndAfter(wait));
         }
         else if (collision.Tag == "hitFront")
         {
@@ -305,7 +312,7 @@ public sealed class Player : Component
     /// <summary>The on-screen attack button.</summary>
     public void btnAtack() => Swing();
 
-    /// <summary>What <see cref="atack"/> does, with the sword put away by <see cref="EndSwings"/> two seconds of game time later.</summary>
+    /// <summary>What <see cref="atack"/> does, with the sword put away by the updates two seconds of game time later.</summary>
     private void Swing()
     {
         // Without updates to put the sword away (the component off, or not running), the routine itself.
@@ -315,6 +322,12 @@ public sealed class Player : Component
             return;
         }
 
+        DrawSword();
+        _swingEnds.Enqueue(EndAfter(2f));
+    }
+
+    private void DrawSword()
+    {
         SoundEffects.Swing(Transform.Position);
         if (EspadaCollider != null)
         {
@@ -322,18 +335,6 @@ public sealed class Player : Component
         }
 
         animatorPlayer?.SetTrigger("atack03");
-        var clock = Runtime.Current.Clock;
-        _swingEnds.Enqueue((clock.FrameCount + 1, clock.GameTime + 2f));
-    }
-
-    private void EndSwings()
-    {
-        var clock = Runtime.Current.Clock;
-        while (_swingEnds.TryPeek(out var end) && clock.FrameCount >= end.Frame && clock.GameTime + 1e-9 >= end.At)
-        {
-            _swingEnds.Dequeue();
-            PutSwordAway();
-        }
     }
 
     private void PutSwordAway()
@@ -344,33 +345,45 @@ public sealed class Player : Component
         }
     }
 
-    private IEnumerator SwordAwayAt(double at)
+    /// <summary>An end <paramref name="seconds"/> of game time from now, seen from the next frame on (as a routine's wait).</summary>
+    private static (int Frame, double At) EndAfter(float seconds)
+    {
+        var clock = Runtime.Current.Clock;
+        return (clock.FrameCount + 1, clock.GameTime + seconds);
+    }
+
+    /// <summary>Takes the ends that are due from the front of <paramref name="ends"/>; true when any was.</summary>
+    private static bool TakeDue(Queue<(int Frame, double At)> ends)
+    {
+        var clock = Runtime.Current.Clock;
+        var any = false;
+        while (ends.TryPeek(out var end) && clock.FrameCount >= end.Frame && clock.GameTime + 1e-9 >= end.At)
+        {
+            ends.Dequeue();
+            any = true;
+        }
+
+        return any;
+    }
+
+    private static IEnumerator AtGameTime(double at, Action then)
     {
         yield return new WaitUntil(() => Runtime.Current.Clock.GameTime + 1e-9 >= at);
-        PutSwordAway();
+        then();
     }
 
     /// <summary>One sword attack: the sword volume is live for two seconds.</summary>
     public IEnumerator atack()
     {
-        SoundEffects.Swing(Transform.Position);
-        if (EspadaCollider != null)
-        {
-            EspadaCollider!.SetActive(true);
-        }
-
-        animatorPlayer?.SetTrigger("atack03");
+        DrawSword();
         yield return new WaitForSeconds(2f);
-        if (EspadaCollider != null)
-        {
-            EspadaCollider!.SetActive(false);
-        }
+        PutSwordAway();
     }
 
     public IEnumerator CoroutineTimeCambioTexHitANormal()
     {
         yield return new WaitForSeconds(timeCambioTexHitANormal);
-        SetModelTexture(pixel_tex_normal);
+        ShowNormalTexture();
     }
 
     public IEnumerator particleJumpDisabled()
@@ -424,22 +437,7 @@ public sealed class Player : Component
         }
     }
 
-    private IEnumerator NormalTextureAt(double at)
-    {
-        yield return new WaitUntil(() => Runtime.Current.Clock.GameTime + 1e-9 >= at);
-        SetModelTexture(pixel_tex_normal);
-    }
-
-    /// <summary>Head hits whose time is up show the normal texture again (as their waits in seconds of game time would).</summary>
-    private void EndHitTextures()
-    {
-        var clock = Runtime.Current.Clock;
-        while (_hitTextureEnds.TryPeek(out var end) && clock.FrameCount >= end.Frame && clock.GameTime + 1e-9 >= end.At)
-        {
-            _hitTextureEnds.Dequeue();
-            SetModelTexture(pixel_tex_normal);
-        }
-    }
+    private void ShowNormalTexture() => SetModelTexture(pixel_tex_normal);
 
     private void SetModelTexture(Texture2D? texture)
     {
