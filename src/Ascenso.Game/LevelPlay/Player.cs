@@ -44,8 +44,8 @@ public sealed class Player : Component
     // When each head hit's texture goes back to normal and each swing's sword is put away (frame,
     // scaled time), oldest first: what a routine per hit or swing did, without making a routine,
     // its wait and its enumerator each time.
-    private readonly Queue<(int Frame, double At)> _hitTextureEnds = new(8);
-    private readonly Queue<(int Frame, double At)> _swingEnds = new(4);
+    private readonly GameTimeEnds _hitTextureEnds = new(8);
+    private readonly GameTimeEnds _swingEnds = new(4);
     private readonly List<Collider> _overlaps = new(8);
 
     private static readonly Quaternion FaceLeft = MathUtil.Euler(0f, -90f, 0f);
@@ -75,23 +75,9 @@ public sealed class Player : Component
             btnAtackUI!.SetActive(false);
         }
 
-        // A deactivated object's routines stop, and with them the pending returns to normal; a
-        // component only disabled (death) stops its updates, but the returns still come, as routines.
-        if (!GameObject.ActiveInHierarchy || IsDestroyRequested)
-        {
-            _hitTextureEnds.Clear();
-            _swingEnds.Clear();
-        }
-
-        while (_hitTextureEnds.TryDequeue(out var end))
-        {
-            StartCoroutine(AtGameTime(end.At, ShowNormalTexture));
-        }
-
-        while (_swingEnds.TryDequeue(out var end))
-        {
-            StartCoroutine(AtGameTime(end.At, PutSwordAway));
-        }
+        // Dead (only disabled), the returns to normal still come, as routines.
+        _hitTextureEnds.HandOver(this, static p => p.ShowNormalTexture());
+        _swingEnds.HandOver(this, static p => p.PutSwordAway());
     }
 
     protected override void Start()
@@ -104,12 +90,12 @@ public sealed class Player : Component
     protected override void Update()
     {
         // Head hits and swings whose time is up, as their waits in seconds of game time would end them.
-        if (TakeDue(_hitTextureEnds))
+        if (_hitTextureEnds.TakeDue())
         {
             ShowNormalTexture();
         }
 
-        if (TakeDue(_swingEnds))
+        if (_swingEnds.TakeDue())
         {
             PutSwordAway();
         }
@@ -215,8 +201,7 @@ public sealed class Player : Component
             }
 
             SetModelTexture(pixel_tex_hit);
-            var wait = float.IsNaN(timeCambioTexHitANormal) || timeCambioTexHitANormal < 0f ? 0f : timeCambioTexHitANormal;
-            _hitTextureEnds.Enqueue(EndAfter(wait));
+            _hitTextureEnds.Add(timeCambioTexHitANormal);
         }
         else if (collision.Tag == "hitFront")
         {
@@ -323,7 +308,7 @@ public sealed class Player : Component
         }
 
         DrawSword();
-        _swingEnds.Enqueue(EndAfter(2f));
+        _swingEnds.Add(2f);
     }
 
     private void DrawSword()
@@ -343,33 +328,6 @@ public sealed class Player : Component
         {
             EspadaCollider!.SetActive(false);
         }
-    }
-
-    /// <summary>An end <paramref name="seconds"/> of game time from now, seen from the next frame on (as a routine's wait).</summary>
-    private static (int Frame, double At) EndAfter(float seconds)
-    {
-        var clock = Runtime.Current.Clock;
-        return (clock.FrameCount + 1, clock.GameTime + seconds);
-    }
-
-    /// <summary>Takes the ends that are due from the front of <paramref name="ends"/>; true when any was.</summary>
-    private static bool TakeDue(Queue<(int Frame, double At)> ends)
-    {
-        var clock = Runtime.Current.Clock;
-        var any = false;
-        while (ends.TryPeek(out var end) && clock.FrameCount >= end.Frame && clock.GameTime + 1e-9 >= end.At)
-        {
-            ends.Dequeue();
-            any = true;
-        }
-
-        return any;
-    }
-
-    private static IEnumerator AtGameTime(double at, Action then)
-    {
-        yield return new WaitUntil(() => Runtime.Current.Clock.GameTime + 1e-9 >= at);
-        then();
     }
 
     /// <summary>One sword attack: the sword volume is live for two seconds.</summary>

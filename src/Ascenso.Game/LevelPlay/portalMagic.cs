@@ -31,8 +31,8 @@ public sealed class portalMagic : Component
     public GameObject? filterFlagPrefab;
     public GameObject? magicAudio;
 
-    // When each pass's filter goes off (frame, scaled time): what a routine per pass did, without making one.
-    private readonly Queue<(int Frame, double At)> _filterEnds = new(2);
+    // When each pass's filter goes off: what a routine per pass did, without making one.
+    private readonly GameTimeEnds _filterEnds = new(2);
 
     protected override void Start()
     {
@@ -65,59 +65,42 @@ public sealed class portalMagic : Component
             return;
         }
 
+        FilterOn();
+        _filterEnds.Add(time);
+    }
+
+    protected override void Update()
+    {
+        if (_filterEnds.TakeDue())
+        {
+            FilterOff();
+        }
+    }
+
+    // A portal only switched off goes on, as routines.
+    protected override void OnDisable() => _filterEnds.HandOver(this, static p => p.FilterOff());
+
+    private void FilterOn()
+    {
         if (magicAudio != null)
         {
             magicAudio!.SetActive(true);
         }
 
         SetFilter(true);
-        var clock = Runtime.Current.Clock;
-        _filterEnds.Enqueue((clock.FrameCount + 1, clock.GameTime + (float.IsNaN(time) || time < 0f ? 0f : time)));
     }
 
-    protected override void Update()
+    private void FilterOff()
     {
-        var clock = Runtime.Current.Clock;
-        while (_filterEnds.TryPeek(out var end) && clock.FrameCount >= end.Frame && clock.GameTime + 1e-9 >= end.At)
-        {
-            _filterEnds.Dequeue();
-            SetFilter(false);
-            Destroy(GameObject);
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        // A deactivated portal's routines stop; one only switched off goes on, as routines.
-        if (!GameObject.ActiveInHierarchy || IsDestroyRequested)
-        {
-            _filterEnds.Clear();
-        }
-
-        while (_filterEnds.TryDequeue(out var end))
-        {
-            StartCoroutine(FilterOffAt(end.At));
-        }
-    }
-
-    private IEnumerator FilterOffAt(double at)
-    {
-        yield return new WaitUntil(() => Runtime.Current.Clock.GameTime + 1e-9 >= at);
         SetFilter(false);
         Destroy(GameObject);
     }
 
     public IEnumerator showFilter()
     {
-        if (magicAudio != null)
-        {
-            magicAudio!.SetActive(true);
-        }
-
-        SetFilter(true);
+        FilterOn();
         yield return new WaitForSeconds(time);
-        SetFilter(false);
-        Destroy(GameObject);
+        FilterOff();
     }
 
     private void SetFilter(bool on)
