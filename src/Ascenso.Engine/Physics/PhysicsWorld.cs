@@ -106,10 +106,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         ApplyStructure();
 
         // Pushing moves only writes into the library's bodies (which may wake islands or refit shapes).
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        PushMoves(dt);
-        _world.Step(dt, multiThread: false);
-        LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        using (MeterLibrary())
+        {
+            PushMoves(dt);
+            _world.Step(dt, multiThread: false);
+        }
+
         PullPoses(dt);
         Settle(dt);
         CollectContacts();
@@ -124,7 +126,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// </summary>
     public long LibraryBytes { get; private set; }
 
-    internal void CountLibrary(long bytes) => LibraryBytes += bytes;
+    /// <summary>Counts in <see cref="LibraryBytes"/> what this thread allocates until the scope ends.</summary>
+    internal LibraryMeter MeterLibrary() => new(this, GC.GetAllocatedBytesForCurrentThread());
+
+    internal readonly ref struct LibraryMeter(PhysicsWorld world, long before)
+    {
+        public void Dispose() => world.LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 
     public void ComponentRemoved(Component component)
     {
@@ -160,13 +168,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             return;
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Restructure();
-        LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-    }
-
-    private void Restructure()
-    {
+        using var meter = MeterLibrary();
         for (var i = 0; i < _dirtyBodies.Count; i++)
         {
             var rb = _dirtyBodies[i];

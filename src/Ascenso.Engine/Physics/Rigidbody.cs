@@ -107,9 +107,8 @@ public sealed class Rigidbody : Component
             if (Body is { } b)
             {
                 WakeFor(b.Velocity, _velocity);
-                var before = GC.GetAllocatedBytesForCurrentThread();
+                using var meter = PhysicsWorld.For(Runtime.Current).MeterLibrary();
                 b.Velocity = ToJ(_velocity);
-                PhysicsWorld.For(Runtime.Current).CountLibrary(GC.GetAllocatedBytesForCurrentThread() - before);
             }
         }
     }
@@ -286,9 +285,8 @@ public sealed class Rigidbody : Component
             return;
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var meter = PhysicsWorld.For(Runtime.Current).MeterLibrary();
         b.SetActivationState(active);
-        PhysicsWorld.For(Runtime.Current).CountLibrary(GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     /// <summary>Adds a force or a velocity change; see <see cref="ForceMode"/>.</summary>
