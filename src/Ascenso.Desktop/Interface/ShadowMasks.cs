@@ -217,8 +217,6 @@ internal static class ShadowMasks
         Fresh.Clear();
     }
 
-    public static int Count => Masks.Count;
-
     // Plain numbers only: a raylib colour in the key would be boxed by every comparison.
     private readonly record struct Key(int Width, int Height, int Radius4, int Scale100, uint Shadow);
 
