@@ -135,7 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSky(EngineColor bg, EngineColor fog, int width, int height)
     {
-        Raylib.ClearBackground(ToRl(bg));
+        FrameClear.Clear(ToRl(bg));
         if (!Runtime.HasCurrent || Camera.Main is null || !_sky.Ready)
         {
             // No 3D frame to fill in after: the gradient goes under everything, as a rectangle.
