@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ascenso.Engine.UI;
 using Raylib_cs;
 using EngineColor = Ascenso.Engine.Rendering.Color;
@@ -154,7 +153,7 @@ internal static class ShadowMasks
         }
 
         var src = new Rectangle(x, tex.Height - y - height, width, -height);
-        Raylib.DrawTexturePro(tex, src, new Rectangle(x0 + x, y0 + y, width, height), Vector2.Zero, 0f, tint);
+        UiLayer.Texture(tex, src, new Rectangle(x0 + x, y0 + y, width, height), tint);
     }
 
     private static Entry Make(Key key, float radius, float f, EngineColor shadow)
@@ -166,6 +165,7 @@ internal static class ShadowMasks
         var clip = UiPainter.Scissor;
         UiPainter.SetScissor(null);
         Raylib.BeginTextureMode(rt);
+        var recording = UiLayer.Pause();
 
         // The colour everywhere, coverage only where the layers fall: alpha composes as "over"
         // (a + d(1 - a)) while the colour stays, so edges sampled later carry no dark fringe.
@@ -175,6 +175,7 @@ internal static class ShadowMasks
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         DrawLayers(new RectF(pad, pad, key.Width, key.Height), radius, f, shadow, 1f);
         Raylib.EndBlendMode();
+        UiLayer.Resume(recording);
         Raylib.EndTextureMode();
         UiPainter.SetScissor(clip);
 
@@ -248,12 +249,14 @@ internal static class ShadowMasks
 
             Raylib.SetTextureFilter(tex, TextureFilter.Point);
             Raylib.UnloadRenderTexture(rt);
+            UiLayer.Forget();
             Texture = tex;
             _target = null;
         }
 
         public void Unload()
         {
+            UiLayer.Forget();
             if (_target is { } rt)
             {
                 Raylib.UnloadRenderTexture(rt);

@@ -235,6 +235,7 @@ internal static class UiFonts
         }
 
         _loaded = _ownsBold = _ownsRegular = false;
+        UiLayer.Forget();
         _metrics = null;
     }
 }

@@ -47,6 +47,7 @@ public static class UiPainter
             _frame++;
             ShadowMasks.BeginFrame();
             UiTree.Canvases(CanvasList);
+            UiLayer.Begin();
             foreach (var canvas in CanvasList)
             {
                 DrawCanvas(canvas);
@@ -60,7 +61,9 @@ public static class UiPainter
         }
         finally
         {
+            // What was recorded before a failure still shows, as it did when drawn at once.
             SetScissor(null);
+            UiLayer.End(screenW, screenH);
         }
 
         try
@@ -87,6 +90,7 @@ public static class UiPainter
         UiTextures.UnloadAll();
         UiFonts.Unload();
         ShadowMasks.Unload();
+        UiLayer.Unload();
     }
 
     private static void DrawCanvas(Canvas canvas)
@@ -155,8 +159,8 @@ public static class UiPainter
                 dest = new RectF(r.X + ((r.Width - w) / 2f), r.Y + ((r.Height - h) / 2f), w, h);
             }
 
-            Raylib.DrawTexturePro(tex, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height),
-                new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Vector2.Zero, 0f, Tint(color));
+            UiLayer.Texture(tex, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height),
+                new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Tint(color));
             return;
         }
 
@@ -205,7 +209,7 @@ public static class UiPainter
         Panel(r, radius, Tint(face));
         if (field.IsFocused)
         {
-            Raylib.DrawRectangleRoundedLinesEx(ToRl(r), Roundness(r, radius), 8, 2f * f, Tint(UiTheme.Accent));
+            UiLayer.RoundedLines(ToRl(r), Roundness(r, radius), 8, 2f * f, Tint(UiTheme.Accent));
         }
 
         if (field.TextComponent is { } label)
@@ -219,7 +223,7 @@ public static class UiPainter
                 var shownText = field.DisplayText;
                 var first = TextLayout.Layout(shownText.Length == 0 ? " " : shownText, lsize, lr, label.Alignment, wrap: false, new RaylibFontMetrics(lfont))[0];
                 var cx = (shownText.Length == 0 ? first.X + (first.Width / 2f) : first.X) + UiFonts.Measure(lfont, shownText[..Math.Min(field.DisplayCaret, shownText.Length)], lsize).X;
-                Raylib.DrawRectangleRec(new Rectangle(cx + f, first.Y, Math.Max(1f, 2f * f), lsize), Tint(label.Color));
+                UiLayer.Rect(new Rectangle(cx + f, first.Y, Math.Max(1f, 2f * f), lsize), Tint(label.Color));
             }
 
             return;
@@ -248,7 +252,7 @@ public static class UiPainter
         if (field.CaretVisible)
         {
             var x = inner.X - scroll + caretX + (1f * f);
-            Raylib.DrawRectangleRec(new Rectangle(x, y, Math.Max(1f, 2f * f), size), Tint(field.TextColor));
+            UiLayer.Rect(new Rectangle(x, y, Math.Max(1f, 2f * f), size), Tint(field.TextColor));
         }
 
         SetScissor(prev);
@@ -335,7 +339,7 @@ public static class UiPainter
         var ring = r.Inflate(4f * f);
         var radius = (w is Image img ? img.CornerRadius : 14f) * f;
         var accent = UiTheme.Accent;
-        Raylib.DrawRectangleRoundedLinesEx(ToRl(ring), Roundness(ring, radius + (4f * f)), 10, 3f * f, Tint(accent.WithAlpha(accent.A * pulse)));
+        UiLayer.RoundedLines(ToRl(ring), Roundness(ring, radius + (4f * f)), 10, 3f * f, Tint(accent.WithAlpha(accent.A * pulse)));
     }
 
     private static void DrawGui()
@@ -373,7 +377,7 @@ public static class UiPainter
     }
 
     private static void DrawText(Font font, string text, Vector2 at, float size, RlColor color) =>
-        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, UiFonts.Spacing(font, size), color);
+        UiLayer.Text(font, text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), size, UiFonts.Spacing(font, size), color);
 
     /// <summary>The shadow under a panel at r; with opaqueAbove the panel drawn next covers r with this radius, opaque, and the shadow under its middle is never seen.</summary>
     private static void DrawShadow(RectF r, float radius, float f, float alpha, bool opaqueAbove)
@@ -398,11 +402,11 @@ public static class UiPainter
 
         if (radius <= 0.5f)
         {
-            Raylib.DrawRectangleRec(ToRl(r), color);
+            UiLayer.Rect(ToRl(r), color);
             return;
         }
 
-        Raylib.DrawRectangleRounded(ToRl(r), Roundness(r, radius), 10, color);
+        UiLayer.Rounded(ToRl(r), Roundness(r, radius), 10, color);
     }
 
     internal static float Roundness(RectF r, float radius) => Math.Clamp(2f * radius / Math.Max(1f, Math.Min(r.Width, r.Height)), 0f, 1f);
@@ -419,13 +423,13 @@ public static class UiPainter
 
         if (_scissor is not null)
         {
-            Raylib.EndScissorMode();
+            UiLayer.EndScissor();
         }
 
         _scissor = clip;
         if (clip is { } c)
         {
-            Raylib.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+            UiLayer.Scissor((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
         }
     }
 

@@ -36,6 +36,7 @@ internal static class UiTextures
 
             Raylib.UnloadTexture(entry.Texture);
             Cache.Remove(texture);
+            UiLayer.Forget();
         }
 
         var uploaded = Upload(texture);
@@ -58,6 +59,7 @@ internal static class UiTextures
 
         Cache.Clear();
         Broken.Clear();
+        UiLayer.Forget();
     }
 
     private static unsafe RlTexture? Upload(EngineTexture texture)
