@@ -21,6 +21,7 @@ public sealed class UiLayerTests
                 var made = Frame(sprite, moved: false, out var second);
                 var reused = Frame(sprite, moved: false, out var third);
                 Assert.Equal((UiLayerUse.Direct, UiLayerUse.Made, UiLayerUse.Reused), (first, second, third));
+                Assert.True(UiLayer.FromCopy, "the layer was not copied out of its render texture");
 
                 // The copy covers what was drawn with room to spare and leaves the rest alone.
                 Assert.NotEmpty(UiLayer.CopiedParts);
@@ -81,6 +82,8 @@ public sealed class UiLayerTests
         }
         finally
         {
+            // As the painter does once the frame's interface is drawn.
+            UiLayer.EndFrame();
             Raylib.EndDrawing();
         }
     }

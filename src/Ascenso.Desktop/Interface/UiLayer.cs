@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ascenso.Desktop.Rendering;
 using Raylib_cs;
 
 namespace Ascenso.Desktop.Interface;
@@ -27,10 +28,16 @@ internal static class UiLayer
     private static List<UiCommand> _last = new(256);
     private static readonly List<Rectangle> Parts = [];
     private static RenderTexture2D _target;
+    private static Texture2D _copy;
+    private static bool _copied;
+    private static bool _fresh;
     private static bool _holds;
     private static int _recording;
 
     public static UiLayerUse LastUse { get; private set; }
+
+    /// <summary>Whether the layer is drawn from its copy, not from the render texture it was made in.</summary>
+    public static bool FromCopy => _holds && _copied;
 
     /// <summary>The parts of the screen the layer copies (for tests and the bench).</summary>
     public static IReadOnlyList<Rectangle> CopiedParts => Parts;
@@ -93,6 +100,55 @@ internal static class UiLayer
 
     public static void Resume(int was) => _recording = was;
 
+    /// <summary>
+    /// Copies a layer made this frame out of its render texture. A software rasteriser takes a
+    /// texture it once drew into for one it may still be drawing, and waits for the whole frame
+    /// so far each time it is sampled; the copy waits once, at the frame's end, where the swap
+    /// would wait anyway, and only the parts the layer covers are copied.
+    /// </summary>
+    public static void EndFrame()
+    {
+        if (!_fresh)
+        {
+            return;
+        }
+
+        _fresh = false;
+        Rlgl.DrawRenderBatchActive();
+        var w = _target.Texture.Width;
+        var h = _target.Texture.Height;
+        if (_copy.Id == 0 || _copy.Width != w || _copy.Height != h)
+        {
+            if (_copy.Id != 0)
+            {
+                Raylib.UnloadTexture(_copy);
+            }
+
+            var blank = Raylib.GenImageColor(w, h, Color.Blank);
+            _copy = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            if (_copy.Id == 0)
+            {
+                return;
+            }
+
+            Raylib.SetTextureFilter(_copy, TextureFilter.Point);
+        }
+
+        Rlgl.EnableFramebuffer(_target.Id);
+        Rlgl.EnableTexture(_copy.Id);
+        var copied = true;
+        foreach (var p in Parts)
+        {
+            // Both are stored bottom up: the same rectangle in each.
+            copied &= GlCalls.CopyToBoundTexture((int)p.X, h - (int)p.Y - (int)p.Height, (int)p.Width, (int)p.Height);
+        }
+
+        Rlgl.DisableTexture();
+        Rlgl.DisableFramebuffer();
+        _copied = copied;
+    }
+
     public static void Unload()
     {
         if (_target.Id != 0)
@@ -100,7 +156,14 @@ internal static class UiLayer
             Raylib.UnloadRenderTexture(_target);
         }
 
+        if (_copy.Id != 0)
+        {
+            Raylib.UnloadTexture(_copy);
+        }
+
         _target = default;
+        _copy = default;
+        _copied = _fresh = false;
         Forget();
         _now.Clear();
         _recording = 0;
@@ -275,13 +338,15 @@ internal static class UiLayer
         Raylib.EndTextureMode();
         FindParts(_now, width, height);
         _holds = true;
+        _copied = false;
+        _fresh = true;
         return true;
     }
 
     private static void Copy(int height)
     {
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        var tex = _target.Texture;
+        var tex = _copied ? _copy : _target.Texture;
         foreach (var p in Parts)
         {
             // Render textures are stored bottom up.

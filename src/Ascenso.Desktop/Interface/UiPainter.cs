@@ -76,8 +76,9 @@ public static class UiPainter
             ReportOnce($"Immediate-mode GUI drawing failed: {e.Message}", e);
         }
 
-        // After everything that may have drawn from a mask made this frame.
+        // After everything that may have drawn from a mask or layer made this frame.
         ShadowMasks.EndFrame();
+        UiLayer.EndFrame();
     }
 
     /// <summary>Frees fonts and textures (before the window closes); the runtime's text goes back to fixed metrics.</summary>
