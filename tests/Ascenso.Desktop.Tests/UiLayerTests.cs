@@ -58,8 +58,38 @@ public sealed class UiLayerTests
         });
     }
 
+    [WindowFact]
+    public void A_pulsing_ring_drawn_last_is_drawn_over_the_copy_each_frame()
+    {
+        HiddenWindow.Run(() =>
+        {
+            var sprite = Sprite();
+            try
+            {
+                var uses = new List<UiLayerUse>();
+                var seen = new List<(int, int, int)>();
+                for (var i = 0; i < 4; i++)
+                {
+                    var shot = Frame(sprite, moved: false, out var use, ring: (byte)(100 + (40 * i)));
+                    uses.Add(use);
+                    seen.Add(At(shot, 150, 150));
+                    Assert.NotEqual(At(shot, 150, 150), At(shot, 135, 135)); // the clip holds over the copy too
+                    Raylib.UnloadImage(shot);
+                }
+
+                Assert.Equal([UiLayerUse.Direct, UiLayerUse.Made, UiLayerUse.Reused, UiLayerUse.Reused], uses);
+                Assert.Equal([(100, 0, 0), (140, 0, 0), (180, 0, 0), (220, 0, 0)], seen);
+            }
+            finally
+            {
+                Raylib.UnloadTexture(sprite);
+                UiLayer.Unload();
+            }
+        });
+    }
+
     // A background that is not flat, so blending over it shows, then a HUD's worth of calls.
-    private static Raylib_cs.Image Frame(Texture2D sprite, bool moved, out UiLayerUse use)
+    private static Raylib_cs.Image Frame(Texture2D sprite, bool moved, out UiLayerUse use, byte? ring = null)
     {
         Raylib.BeginDrawing();
         try
@@ -75,6 +105,16 @@ public sealed class UiLayerTests
             UiLayer.Rounded(new Rectangle(170, 110, 100, 60), 0.5f, 10, new Color(90, 200, 90, 140));
             UiLayer.EndScissor();
             UiLayer.Rect(moved ? new Rectangle(240, 140, 30, 20) : new Rectangle(240, 10, 30, 20), new Color(200, 40, 40, 255));
+            if (ring is { } red)
+            {
+                // Under a clip, as the painter draws a ring in a scrolled list.
+                UiLayer.Scissor(140, 140, 20, 20);
+                UiLayer.Live(true);
+                UiLayer.Rect(new Rectangle(130, 130, 40, 40), new Color(red, (byte)0, (byte)0, (byte)255));
+                UiLayer.Live(false);
+                UiLayer.EndScissor();
+            }
+
             UiLayer.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             use = UiLayer.LastUse;
             Rlgl.DrawRenderBatchActive();

@@ -15,9 +15,10 @@ internal struct UiCommand
     public Texture2D Texture;
     public Font Font;
     public string? Text;
+    public bool Live;
 
     public readonly bool Same(in UiCommand o) =>
-        Op == o.Op && Same(Dest, o.Dest) && Same(Source, o.Source)
+        Op == o.Op && Live == o.Live && Same(Dest, o.Dest) && Same(Source, o.Source)
         && Color.R == o.Color.R && Color.G == o.Color.G && Color.B == o.Color.B && Color.A == o.Color.A
         && A == o.A && B == o.B && Segments == o.Segments
         && Texture.Id == o.Texture.Id && Texture.Width == o.Texture.Width && Texture.Height == o.Texture.Height

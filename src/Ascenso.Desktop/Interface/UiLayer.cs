@@ -33,6 +33,8 @@ internal static class UiLayer
     private static bool _fresh;
     private static bool _holds;
     private static int _recording;
+    private static bool _live;
+    private static int _lastStill;
 
     public static UiLayerUse LastUse { get; private set; }
 
@@ -58,17 +60,20 @@ internal static class UiLayer
         }
 
         _recording = 0;
-        var same = _holds && _target.Texture.Width == width && _target.Texture.Height == height && Equal(_now, _last);
-        if (same)
+        _live = false;
+        var still = StillPart(_now);
+        var same = still == _lastStill && Equal(_now, _last, still);
+        if (same && _holds && _target.Texture.Width == width && _target.Texture.Height == height)
         {
             Copy(height);
+            Replay(_now, still, _now.Count);
             LastUse = UiLayerUse.Reused;
             return;
         }
 
-        Replay(_now);
+        Replay(_now, 0, _now.Count);
         LastUse = UiLayerUse.Direct;
-        if (_now.Count > 0 && Equal(_now, _last) && Make(width, height))
+        if (still > 0 && same && Make(width, height, still))
         {
             LastUse = UiLayerUse.Made;
         }
@@ -78,7 +83,14 @@ internal static class UiLayer
         }
 
         (_now, _last) = (_last, _now);
+        _lastStill = still;
     }
+
+    /// <summary>
+    /// Marks the calls that follow as changing every frame (the pulsing selection ring): when
+    /// they come last they are drawn over the copy each frame and the rest is still kept.
+    /// </summary>
+    public static void Live(bool on) => _live = on && _recording != 0;
 
     /// <summary>
     /// A texture the recorded calls may name was freed: its name can come back on another
@@ -88,6 +100,7 @@ internal static class UiLayer
     {
         _holds = false;
         _last.Clear();
+        _lastStill = 0;
     }
 
     /// <summary>Stops recording for calls that must draw now (into a mask); give the result to <see cref="Resume"/>.</summary>
@@ -178,7 +191,7 @@ internal static class UiLayer
             return;
         }
 
-        _now.Add(new UiCommand { Op = UiOp.Texture, Texture = texture, Source = source, Dest = dest, Color = tint });
+        _now.Add(new UiCommand { Op = UiOp.Texture, Texture = texture, Source = source, Dest = dest, Color = tint, Live = _live });
     }
 
     public static void Rect(Rectangle rect, Color color)
@@ -189,7 +202,7 @@ internal static class UiLayer
             return;
         }
 
-        _now.Add(new UiCommand { Op = UiOp.Rect, Dest = rect, Color = color });
+        _now.Add(new UiCommand { Op = UiOp.Rect, Dest = rect, Color = color, Live = _live });
     }
 
     public static void Rounded(Rectangle rect, float roundness, int segments, Color color)
@@ -200,7 +213,7 @@ internal static class UiLayer
             return;
         }
 
-        _now.Add(new UiCommand { Op = UiOp.Rounded, Dest = rect, A = roundness, Segments = segments, Color = color });
+        _now.Add(new UiCommand { Op = UiOp.Rounded, Dest = rect, A = roundness, Segments = segments, Color = color, Live = _live });
     }
 
     public static void RoundedLines(Rectangle rect, float roundness, int segments, float thickness, Color color)
@@ -211,7 +224,7 @@ internal static class UiLayer
             return;
         }
 
-        _now.Add(new UiCommand { Op = UiOp.RoundedLines, Dest = rect, A = roundness, B = thickness, Segments = segments, Color = color });
+        _now.Add(new UiCommand { Op = UiOp.RoundedLines, Dest = rect, A = roundness, B = thickness, Segments = segments, Color = color, Live = _live });
     }
 
     public static void Text(Font font, string text, Vector2 at, float size, float spacing, Color color)
@@ -222,7 +235,7 @@ internal static class UiLayer
             return;
         }
 
-        _now.Add(new UiCommand { Op = UiOp.Text, Font = font, Text = text, Dest = new Rectangle(at.X, at.Y, 0f, 0f), A = size, B = spacing, Color = color });
+        _now.Add(new UiCommand { Op = UiOp.Text, Font = font, Text = text, Dest = new Rectangle(at.X, at.Y, 0f, 0f), A = size, B = spacing, Color = color, Live = _live });
     }
 
     public static void Scissor(int x, int y, int width, int height)
@@ -247,14 +260,35 @@ internal static class UiLayer
         _now.Add(new UiCommand { Op = UiOp.EndScissor });
     }
 
-    private static bool Equal(List<UiCommand> a, List<UiCommand> b)
+    /// <summary>How many calls come before a tail of live ones (scissor changes among them); all of them when live calls come earlier.</summary>
+    private static int StillPart(List<UiCommand> commands)
     {
-        if (a.Count != b.Count)
+        var first = commands.FindIndex(static c => c.Live);
+        if (first < 0)
+        {
+            return commands.Count;
+        }
+
+        for (var i = first; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (!c.Live && c.Op is not (UiOp.Scissor or UiOp.EndScissor))
+            {
+                return commands.Count;
+            }
+        }
+
+        return first;
+    }
+
+    private static bool Equal(List<UiCommand> a, List<UiCommand> b, int count)
+    {
+        if (a.Count < count || b.Count < count)
         {
             return false;
         }
 
-        for (var i = 0; i < a.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             if (!a[i].Same(b[i]))
             {
@@ -265,11 +299,29 @@ internal static class UiLayer
         return true;
     }
 
-    private static void Replay(List<UiCommand> commands)
+    /// <summary>Draws calls from..to, under the clip the calls before them left on.</summary>
+    private static void Replay(List<UiCommand> commands, int from, int to)
     {
         var clipped = false;
-        foreach (var c in commands)
+        for (var i = from - 1; i >= 0; i--)
         {
+            if (commands[i].Op == UiOp.EndScissor)
+            {
+                break;
+            }
+
+            if (commands[i].Op == UiOp.Scissor)
+            {
+                var k = commands[i].Dest;
+                Raylib.BeginScissorMode((int)k.X, (int)k.Y, (int)k.Width, (int)k.Height);
+                clipped = true;
+                break;
+            }
+        }
+
+        for (var i = from; i < to; i++)
+        {
+            var c = commands[i];
             switch (c.Op)
             {
                 case UiOp.Texture:
@@ -307,7 +359,7 @@ internal static class UiLayer
     }
 
     /// <summary>Draws the calls again into the layer, alpha kept as coverage so it composes over the scene as they did.</summary>
-    private static bool Make(int width, int height)
+    private static bool Make(int width, int height, int count)
     {
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
@@ -333,10 +385,10 @@ internal static class UiLayer
         // times coverage, which the copy adds over the scene scaled by what shows through.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Replay(_now);
+        Replay(_now, 0, count);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        FindParts(_now, width, height);
+        FindParts(_now, count, width, height);
         _holds = true;
         _copied = false;
         _fresh = true;
@@ -357,12 +409,13 @@ internal static class UiLayer
     }
 
     /// <summary>The screen rectangles the calls can touch, joined where they overlap or nearly do.</summary>
-    private static void FindParts(List<UiCommand> commands, int width, int height)
+    private static void FindParts(List<UiCommand> commands, int count, int width, int height)
     {
         Parts.Clear();
         Rectangle? clip = null;
-        foreach (var c in commands)
+        for (var i = 0; i < count; i++)
         {
+            var c = commands[i];
             Rectangle r;
             switch (c.Op)
             {

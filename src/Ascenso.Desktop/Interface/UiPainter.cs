@@ -340,7 +340,9 @@ public static class UiPainter
         var ring = r.Inflate(4f * f);
         var radius = (w is Image img ? img.CornerRadius : 14f) * f;
         var accent = UiTheme.Accent;
+        UiLayer.Live(true);
         UiLayer.RoundedLines(ToRl(ring), Roundness(ring, radius + (4f * f)), 10, 3f * f, Tint(accent.WithAlpha(accent.A * pulse)));
+        UiLayer.Live(false);
     }
 
     private static void DrawGui()
