@@ -1,3 +1,4 @@
+using Ascenso.Desktop.Rendering;
 using Ascenso.Engine.UI;
 using Raylib_cs;
 using EngineColor = Ascenso.Engine.Rendering.Color;
@@ -20,11 +21,6 @@ internal static class ShadowMasks
     // drawing the layers once this many masks are made in a frame.
     private const int Capacity = 64;
     private const int NewPerFrame = 2;
-
-    private const int GlZero = 0;
-    private const int GlOne = 1;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
 
     private static readonly Dictionary<Key, Entry> Masks = [];
     private static readonly List<Key> Stale = [];
@@ -171,7 +167,7 @@ internal static class ShadowMasks
         // (a + d(1 - a)) while the colour stays, so edges sampled later carry no dark fringe.
         var c = UiPainter.Tint(shadow);
         Raylib.ClearBackground(new Raylib_cs.Color(c.R, c.G, c.B, (byte)0));
-        Rlgl.SetBlendFactorsSeparate(GlZero, GlOne, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendFactorsSeparate(GlCalls.Zero, GlCalls.One, GlCalls.One, GlCalls.OneMinusSrcAlpha, GlCalls.FuncAdd, GlCalls.FuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         DrawLayers(new RectF(pad, pad, key.Width, key.Height), radius, f, shadow, 1f);
         Raylib.EndBlendMode();

@@ -16,11 +16,6 @@ namespace Ascenso.Desktop.Interface;
 /// </summary>
 internal static class UiLayer
 {
-    private const int GlOne = 1;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
-
     // Parts closer than this are copied as one: a quad's own cost outweighs a few clear pixels.
     private const float JoinGap = 8f;
 
@@ -383,7 +378,7 @@ internal static class UiLayer
 
         // Colour blends as on screen; alpha as "over" (a + d(1 - a)): the layer holds colour
         // times coverage, which the copy adds over the scene scaled by what shows through.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendFactorsSeparate(GlCalls.SrcAlpha, GlCalls.OneMinusSrcAlpha, GlCalls.One, GlCalls.OneMinusSrcAlpha, GlCalls.FuncAdd, GlCalls.FuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Replay(_now, 0, count);
         Raylib.EndBlendMode();

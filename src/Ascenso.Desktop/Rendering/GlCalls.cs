@@ -12,6 +12,13 @@ internal static partial class GlCalls
     public const uint DepthBufferBit = 0x00000100;
     public const uint StencilBufferBit = 0x00000400;
     public const uint ColorBufferBit = 0x00004000;
+    // Blend factors and equation for raylib's custom blend modes.
+    public const int Zero = 0;
+    public const int One = 1;
+    public const int SrcAlpha = 0x0302;
+    public const int OneMinusSrcAlpha = 0x0303;
+    public const int FuncAdd = 0x8006;
+
     private const uint Texture2D = 0x0DE1;
 
     private static bool _missing;
