@@ -99,6 +99,12 @@ public sealed class BoundKeys
             var held = _held[i];
             var pressed = _pressed[i];
             var released = _released[i];
+            if (_bindings.Typing && TypesCharacter(code))
+            {
+                Out(i, held, pressed, released);
+                continue;
+            }
+
             if (!_isOutput[i] && _action[i] < 0)
             {
                 Out(i, held, pressed, released);
@@ -153,6 +159,8 @@ public sealed class BoundKeys
         Array.Clear(_pressed);
         Array.Clear(_released);
     }
+
+    private static bool TypesCharacter(KeyCode code) => code is KeyCode.Space or (>= KeyCode.Alpha0 and <= KeyCode.Z);
 
     private void Out(int code, bool held, bool pressed, bool released)
     {

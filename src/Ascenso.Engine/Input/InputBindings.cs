@@ -56,6 +56,12 @@ public sealed class InputBindings
     /// <summary>True while a climb runs: the climb's actions are live, otherwise the menu's.</summary>
     public bool Climbing { get; set; }
 
+    /// <summary>
+    /// True while a text field has the keyboard: keys that type a character stand for themselves
+    /// there, not for the actions bound to them (A is a letter, not a step left).
+    /// </summary>
+    public bool Typing { get; set; }
+
     /// <summary>Waiting for "press the new key".</summary>
     public bool Capturing => _capture is not null;
 

@@ -88,6 +88,10 @@ public sealed class EventSystem : IEngineSystem
         {
             Log.Error($"Interface input routing failed this frame: {e}");
         }
+
+        // The keys are read before this system runs: the field that has the keyboard now decides
+        // how the next frame's letters reach the game.
+        Runtime.Current.Input.Bindings.Typing = Selectable.Current is InputField { IsFocused: true };
     }
 
     /// <summary>The topmost raycast-target widget at a window point and the canvas point it was hit at.</summary>

@@ -1,7 +1,10 @@
+using Ascenso.Engine.Core;
 using Ascenso.Engine.Input;
+using Ascenso.Engine.UI;
 using Ascenso.Engine.Physics;
 using Ascenso.Game.LevelPlay;
 using Ascenso.Game.Settings;
+using Ascenso.Game.Tests.Menus;
 using Ascenso.Game.Tests.Run;
 
 namespace Ascenso.Game.Tests.Settings;
@@ -84,6 +87,36 @@ public sealed class BindingsTests
         bound.Commit(state);
         Assert.True(state.GetKey(KeyCode.Space));
         Assert.False(state.GetKey(KeyCode.Return));
+    }
+
+    [Fact]
+    public void Letters_bound_to_moves_type_into_a_text_field_and_move_nowhere()
+    {
+        using var rig = MenuRig.Start("Start");
+        var hands = new Hands();
+        rig.Runtime.Input.Source = hands;
+        var nick = GameObject.Find("InputNickname")!.GetComponent<InputField>()!;
+        nick.Select();
+        rig.Step();
+
+        // W, A, S and D are the menu's second arrows: in the field they are letters, the caret
+        // stays at the end and the selection stays on the field.
+        foreach (var c in "pirata wasd")
+        {
+            hands.Type(c == ' ' ? KeyCode.Space : Enum.Parse<KeyCode>(c.ToString(), ignoreCase: true), c);
+            rig.Step();
+        }
+
+        Assert.Equal("pirata wasd", nick.Text);
+        Assert.Equal(nick.Text.Length, nick.CaretPosition);
+        Assert.True(nick.IsSelected);
+
+        // The arrows still move the caret.
+        hands.Tap(KeyCode.LeftArrow);
+        rig.Step();
+        hands.Type(KeyCode.X, 'x');
+        rig.Step();
+        Assert.Equal("pirata wasxd", nick.Text);
     }
 
     [Fact]

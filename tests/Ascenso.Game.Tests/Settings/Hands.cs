@@ -12,6 +12,7 @@ internal sealed class Hands : IInputSource
     private readonly HashSet<KeyCode> _held = [];
     private readonly HashSet<KeyCode> _tapped = [];
     private readonly HashSet<KeyCode> _let = [];
+    private readonly System.Text.StringBuilder _typed = new();
     private BoundKeys? _bound;
 
     public void Hold(KeyCode key)
@@ -33,9 +34,18 @@ internal sealed class Hands : IInputSource
         _let.Add(key);
     }
 
+    /// <summary>A key tapped that types a character, as a keyboard reports both.</summary>
+    public void Type(KeyCode key, char c)
+    {
+        Tap(key);
+        _typed.Append(c);
+    }
+
     public void Poll(InputState state, float unscaledDelta)
     {
         _bound ??= new BoundKeys(state.Bindings);
+        state.AddTyped(_typed.ToString());
+        _typed.Clear();
         foreach (var k in _held.Union(_tapped).Union(_let))
         {
             _bound.Key(k, _held.Contains(k), _tapped.Contains(k), _let.Contains(k));
