@@ -27,7 +27,7 @@ internal static class UiLayer
     private static bool _copied;
     private static bool _fresh;
     private static bool _holds;
-    private static int _recording;
+    private static bool _recording;
     private static bool _live;
     private static int _lastStill;
 
@@ -36,25 +36,25 @@ internal static class UiLayer
     /// <summary>Whether the layer is drawn from its copy, not from the render texture it was made in.</summary>
     public static bool FromCopy => _holds && _copied;
 
-    /// <summary>The parts of the screen the layer copies (for tests and the bench).</summary>
+    /// <summary>The parts of the screen the layer copies (for tests).</summary>
     public static IReadOnlyList<Rectangle> CopiedParts => Parts;
 
     /// <summary>Starts recording the canvases' calls.</summary>
     public static void Begin()
     {
         _now.Clear();
-        _recording = 1;
+        _recording = true;
     }
 
     /// <summary>Ends the recording and puts what it holds on screen, from the layer where it can.</summary>
     public static void End(int width, int height)
     {
-        if (_recording == 0)
+        if (!_recording)
         {
             return;
         }
 
-        _recording = 0;
+        _recording = false;
         _live = false;
         var still = StillPart(_now);
         var same = still == _lastStill && Equal(_now, _last, still);
@@ -85,7 +85,7 @@ internal static class UiLayer
     /// Marks the calls that follow as changing every frame (the pulsing selection ring): when
     /// they come last they are drawn over the copy each frame and the rest is still kept.
     /// </summary>
-    public static void Live(bool on) => _live = on && _recording != 0;
+    public static void Live(bool on) => _live = on && _recording;
 
     /// <summary>
     /// A texture the recorded calls may name was freed: its name can come back on another
@@ -99,14 +99,14 @@ internal static class UiLayer
     }
 
     /// <summary>Stops recording for calls that must draw now (into a mask); give the result to <see cref="Resume"/>.</summary>
-    public static int Pause()
+    public static bool Pause()
     {
         var was = _recording;
-        _recording = 0;
+        _recording = false;
         return was;
     }
 
-    public static void Resume(int was) => _recording = was;
+    public static void Resume(bool was) => _recording = was;
 
     /// <summary>
     /// Copies a layer made this frame out of its render texture. A software rasteriser takes a
@@ -174,85 +174,71 @@ internal static class UiLayer
         _copied = _fresh = false;
         Forget();
         _now.Clear();
-        _recording = 0;
+        _recording = false;
         Parts.Clear();
     }
 
-    public static void Texture(Texture2D texture, Rectangle source, Rectangle dest, Color tint)
+    public static void Texture(Texture2D texture, Rectangle source, Rectangle dest, Color tint) =>
+        Put(new UiCommand { Op = UiOp.Texture, Texture = texture, Source = source, Dest = dest, Color = tint });
+
+    public static void Rect(Rectangle rect, Color color) =>
+        Put(new UiCommand { Op = UiOp.Rect, Dest = rect, Color = color });
+
+    public static void Rounded(Rectangle rect, float roundness, int segments, Color color) =>
+        Put(new UiCommand { Op = UiOp.Rounded, Dest = rect, A = roundness, Segments = segments, Color = color });
+
+    public static void RoundedLines(Rectangle rect, float roundness, int segments, float thickness, Color color) =>
+        Put(new UiCommand { Op = UiOp.RoundedLines, Dest = rect, A = roundness, B = thickness, Segments = segments, Color = color });
+
+    public static void Text(Font font, string text, Vector2 at, float size, float spacing, Color color) =>
+        Put(new UiCommand { Op = UiOp.Text, Font = font, Text = text, Dest = new Rectangle(at.X, at.Y, 0f, 0f), A = size, B = spacing, Color = color });
+
+    public static void Scissor(int x, int y, int width, int height) =>
+        Put(new UiCommand { Op = UiOp.Scissor, Dest = new Rectangle(x, y, width, height) });
+
+    public static void EndScissor() => Put(new UiCommand { Op = UiOp.EndScissor });
+
+    // Kept for the layer while recording, drawn at once otherwise.
+    private static void Put(UiCommand c)
     {
-        if (_recording == 0)
+        if (!_recording)
         {
-            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
+            Draw(c);
             return;
         }
 
-        _now.Add(new UiCommand { Op = UiOp.Texture, Texture = texture, Source = source, Dest = dest, Color = tint, Live = _live });
+        c.Live = _live && c.Op is not (UiOp.Scissor or UiOp.EndScissor);
+        _now.Add(c);
     }
 
-    public static void Rect(Rectangle rect, Color color)
+    private static void Draw(in UiCommand c)
     {
-        if (_recording == 0)
+        switch (c.Op)
         {
-            Raylib.DrawRectangleRec(rect, color);
-            return;
+            case UiOp.Texture:
+                Raylib.DrawTexturePro(c.Texture, c.Source, c.Dest, Vector2.Zero, 0f, c.Color);
+                break;
+            case UiOp.Rect:
+                Raylib.DrawRectangleRec(c.Dest, c.Color);
+                break;
+            case UiOp.Rounded:
+                Raylib.DrawRectangleRounded(c.Dest, c.A, c.Segments, c.Color);
+                break;
+            case UiOp.RoundedLines:
+                Raylib.DrawRectangleRoundedLinesEx(c.Dest, c.A, c.Segments, c.B, c.Color);
+                break;
+            case UiOp.Text:
+                Raylib.DrawTextEx(c.Font, c.Text, new Vector2(c.Dest.X, c.Dest.Y), c.A, c.B, c.Color);
+                break;
+            case UiOp.Scissor:
+                Raylib.BeginScissorMode((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height);
+                break;
+            case UiOp.EndScissor:
+                Raylib.EndScissorMode();
+                break;
+            default:
+                break;
         }
-
-        _now.Add(new UiCommand { Op = UiOp.Rect, Dest = rect, Color = color, Live = _live });
-    }
-
-    public static void Rounded(Rectangle rect, float roundness, int segments, Color color)
-    {
-        if (_recording == 0)
-        {
-            Raylib.DrawRectangleRounded(rect, roundness, segments, color);
-            return;
-        }
-
-        _now.Add(new UiCommand { Op = UiOp.Rounded, Dest = rect, A = roundness, Segments = segments, Color = color, Live = _live });
-    }
-
-    public static void RoundedLines(Rectangle rect, float roundness, int segments, float thickness, Color color)
-    {
-        if (_recording == 0)
-        {
-            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, segments, thickness, color);
-            return;
-        }
-
-        _now.Add(new UiCommand { Op = UiOp.RoundedLines, Dest = rect, A = roundness, B = thickness, Segments = segments, Color = color, Live = _live });
-    }
-
-    public static void Text(Font font, string text, Vector2 at, float size, float spacing, Color color)
-    {
-        if (_recording == 0)
-        {
-            Raylib.DrawTextEx(font, text, at, size, spacing, color);
-            return;
-        }
-
-        _now.Add(new UiCommand { Op = UiOp.Text, Font = font, Text = text, Dest = new Rectangle(at.X, at.Y, 0f, 0f), A = size, B = spacing, Color = color, Live = _live });
-    }
-
-    public static void Scissor(int x, int y, int width, int height)
-    {
-        if (_recording == 0)
-        {
-            Raylib.BeginScissorMode(x, y, width, height);
-            return;
-        }
-
-        _now.Add(new UiCommand { Op = UiOp.Scissor, Dest = new Rectangle(x, y, width, height) });
-    }
-
-    public static void EndScissor()
-    {
-        if (_recording == 0)
-        {
-            Raylib.EndScissorMode();
-            return;
-        }
-
-        _now.Add(new UiCommand { Op = UiOp.EndScissor });
     }
 
     /// <summary>How many calls come before a tail of live ones (scissor changes among them); all of them when live calls come earlier.</summary>
@@ -298,17 +284,11 @@ internal static class UiLayer
     private static void Replay(List<UiCommand> commands, int from, int to)
     {
         var clipped = false;
-        for (var i = from - 1; i >= 0; i--)
+        for (var i = from - 1; i >= 0 && commands[i].Op != UiOp.EndScissor; i--)
         {
-            if (commands[i].Op == UiOp.EndScissor)
-            {
-                break;
-            }
-
             if (commands[i].Op == UiOp.Scissor)
             {
-                var k = commands[i].Dest;
-                Raylib.BeginScissorMode((int)k.X, (int)k.Y, (int)k.Width, (int)k.Height);
+                Draw(commands[i]);
                 clipped = true;
                 break;
             }
@@ -317,34 +297,13 @@ internal static class UiLayer
         for (var i = from; i < to; i++)
         {
             var c = commands[i];
-            switch (c.Op)
+            Draw(c);
+            clipped = c.Op switch
             {
-                case UiOp.Texture:
-                    Raylib.DrawTexturePro(c.Texture, c.Source, c.Dest, Vector2.Zero, 0f, c.Color);
-                    break;
-                case UiOp.Rect:
-                    Raylib.DrawRectangleRec(c.Dest, c.Color);
-                    break;
-                case UiOp.Rounded:
-                    Raylib.DrawRectangleRounded(c.Dest, c.A, c.Segments, c.Color);
-                    break;
-                case UiOp.RoundedLines:
-                    Raylib.DrawRectangleRoundedLinesEx(c.Dest, c.A, c.Segments, c.B, c.Color);
-                    break;
-                case UiOp.Text:
-                    Raylib.DrawTextEx(c.Font, c.Text, new Vector2(c.Dest.X, c.Dest.Y), c.A, c.B, c.Color);
-                    break;
-                case UiOp.Scissor:
-                    Raylib.BeginScissorMode((int)c.Dest.X, (int)c.Dest.Y, (int)c.Dest.Width, (int)c.Dest.Height);
-                    clipped = true;
-                    break;
-                case UiOp.EndScissor:
-                    Raylib.EndScissorMode();
-                    clipped = false;
-                    break;
-                default:
-                    break;
-            }
+                UiOp.Scissor => true,
+                UiOp.EndScissor => false,
+                _ => clipped,
+            };
         }
 
         if (clipped)
